@@ -1,0 +1,79 @@
+namespace Hopline.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. Handlers, in the order the engine calls them:
+/// <see cref="OnCreate"/> when the component exists on an active object, <see cref="OnFirstFrame"/> at the
+/// start of the next frame (before its first <see cref="OnFrame"/>), <see cref="OnFrame"/> every frame while
+/// enabled and active, <see cref="OnDestroyed"/> when the object or component is destroyed.
+/// </summary>
+public abstract class Component : IDestroyable
+{
+    private SceneObject? _sceneObject;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    /// <summary>A disabled component gets no first-frame or per-frame calls.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && _sceneObject != null && _sceneObject.ActiveInHierarchy;
+
+    internal long CreationOrder { get; private set; }
+
+    internal bool Created { get; private set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public void Invoke(Action action, float delaySeconds) => World.Invoker.Schedule(this, action, delaySeconds, -1f);
+
+    /// <summary>Calls <paramref name="action"/> after the delay and then every <paramref name="rateSeconds"/>.</summary>
+    public void InvokeRepeating(Action action, float delaySeconds, float rateSeconds) =>
+        World.Invoker.Schedule(this, action, delaySeconds, rateSeconds);
+
+    public void CancelInvoke(Action action) => World.Invoker.Cancel(this, action);
+
+    public void CancelInvoke() => World.Invoker.CancelAll(this);
+
+    public bool IsInvoking(Action action) => World.Invoker.IsScheduled(this, action);
+
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    internal void Bind(SceneObject owner, long order)
+    {
+        _sceneObject = owner;
+        CreationOrder = order;
+    }
+
+    internal void RunCreate()
+    {
+        if (Created)
+        {
+            return;
+        }
+
+        Created = true;
+        OnCreate();
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+}

@@ -1,0 +1,375 @@
+using System.Reflection;
+using Hopline.Engine.Audio;
+using Hopline.Engine.Input;
+using Hopline.Engine.Physics;
+using Hopline.Engine.Resources;
+using Hopline.Engine.Storage;
+using Hopline.Engine.Tweening;
+
+namespace Hopline.Engine.Core;
+
+/// <summary>
+/// One running game: its scene, frame clock and services. <see cref="Step"/> runs one frame in a fixed
+/// order: first-frame handlers, per-frame handlers (creation order), tweens, delayed calls, trigger
+/// contacts, routines, and last the teardown of what was destroyed. The backend feeds input before a step
+/// and draws after it.
+/// </summary>
+public sealed class World
+{
+    private static readonly Dictionary<Type, (bool Frame, bool First)> s_overrides = new();
+    private static World? s_current;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _updatables = new();
+    private readonly List<Component> _destroyed = new();
+    private readonly List<(SceneObject Target, double Remaining, long Frame)> _delayedDestroys = new();
+    private readonly List<(Component Component, ComponentSpec Spec)> _pendingSettings = new();
+    private long _creationOrder;
+    private int _instantiating;
+    private bool _updatablesDirty;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Resources = options.Resources ?? new ResourceLibrary();
+        Store = options.Store ?? new MemoryKeyValueStore();
+        Audio = options.Audio ?? new HeadlessAudioDevice();
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "hopline-data");
+        Templates = new TemplateCache(Resources);
+        Tweens = new TweenManager();
+        MakeCurrent();
+    }
+
+    /// <summary>The world game code runs in. Set when a world is created; a new world replaces it.</summary>
+    public static World Current => s_current ?? throw new InvalidOperationException("No world is running.");
+
+    public static bool HasCurrent => s_current != null;
+
+    public FrameTime Time { get; } = new();
+
+    public PointerInput Input { get; } = new();
+
+    public TweenManager Tweens { get; }
+
+    public Invoker Invoker { get; } = new();
+
+    public RoutineRunner Routines { get; } = new();
+
+    public TriggerSystem Triggers { get; } = new();
+
+    public ResourceLibrary Resources { get; }
+
+    public TemplateCache Templates { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public IAudioDevice Audio { get; }
+
+    /// <summary>The per-user folder for files the game writes (downloads, logs, the store).</summary>
+    public string DataDirectory { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal bool IsInstantiating => _instantiating > 0;
+
+    /// <summary>Runs raised during a step are logged and the frame goes on.</summary>
+    public int HandlerErrors { get; private set; }
+
+    public void MakeCurrent()
+    {
+        s_current = this;
+        TweenManager.Active = Tweens;
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds.</summary>
+    public void Step(float deltaSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(deltaSeconds);
+        Routines.BeginFrame(Time.FrameCount);
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Routines.Context);
+        try
+        {
+            Audio.Update(Time.UnscaledDeltaTime);
+            RunFirstFrames();
+            RunFrames();
+            Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Invoker.Advance(Time.DeltaTime, Time.FrameCount);
+            Triggers.Step();
+            Routines.RunDue();
+            RunTeardown();
+        }
+        finally
+        {
+            Input.EndFrame();
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>Creates an instance of a template under <paramref name="parent"/> (at the scene root when null).</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _instantiating++;
+        SceneObject root;
+        try
+        {
+            root = Build(template.Root, parent);
+            var context = new InstantiateContext(template.Path);
+            foreach (var (component, spec) in _pendingSettings)
+            {
+                foreach (var setting in spec.Settings)
+                {
+                    try
+                    {
+                        setting.Apply(component, context);
+                    }
+                    catch (Exception ex) when (ex is ArgumentException or TargetInvocationException)
+                    {
+                        Log.Error($"Template '{template.Path}': {spec.Type.Name}.{setting.Name} cannot be set: {ex.Message}");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            _pendingSettings.Clear();
+            _instantiating--;
+        }
+
+        if (root.ActiveInHierarchy)
+        {
+            root.RunPendingCreation();
+        }
+
+        return root;
+    }
+
+    /// <summary>Destroys an object with everything under it, now or after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public void Destroy(SceneObject? target, float delaySeconds = 0f)
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((target, delaySeconds, Time.FrameCount));
+            return;
+        }
+
+        target.MarkDestroyed();
+    }
+
+    /// <summary>Removes one component from its object.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.SceneObject.RemoveComponent(component);
+        QueueDestroyed(component);
+    }
+
+    /// <summary>The first root object with this name.</summary>
+    public SceneObject? FindRoot(string name)
+    {
+        foreach (var r in _roots)
+        {
+            if (r.Name == name)
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    internal long NextCreationOrder() => ++_creationOrder;
+
+    internal void Register(Component component)
+    {
+        var (frame, first) = OverridesOf(component.GetType());
+        if (frame || first)
+        {
+            _startQueue.Add(component);
+        }
+
+        if (frame)
+        {
+            _updatables.Add(component);
+        }
+    }
+
+    internal void QueueDestroyed(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.MarkDestroyed();
+        _destroyed.Add(component);
+        _updatablesDirty = true;
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    private SceneObject Build(TemplateNode node, Transform? parent)
+    {
+        var obj = new SceneObject(this, node.Name, parent) { Tag = node.Tag };
+        obj.Transform.LocalPosition = node.Position;
+        obj.Transform.LocalEulerAngles = node.Rotation;
+        obj.Transform.LocalScale = node.Scale;
+        if (!node.Active)
+        {
+            obj.SetActive(false);
+        }
+
+        foreach (var spec in node.Components)
+        {
+            var component = obj.AddComponent(spec.Type);
+            if (spec.Settings.Count > 0)
+            {
+                _pendingSettings.Add((component, spec));
+            }
+        }
+
+        foreach (var child in node.Children)
+        {
+            Build(child, obj.Transform);
+        }
+
+        return obj;
+    }
+
+    private void RunFirstFrames()
+    {
+        var count = _startQueue.Count;
+        var write = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.Created || !c.IsActiveAndEnabled)
+            {
+                // Waits until its object is active and the component enabled.
+                _startQueue[write++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            Guard(c, static x => x.OnFirstFrame());
+        }
+
+        // Components created by the handlers above wait for the next frame.
+        for (var i = count; i < _startQueue.Count; i++)
+        {
+            _startQueue[write++] = _startQueue[i];
+        }
+
+        _startQueue.RemoveRange(write, _startQueue.Count - write);
+    }
+
+    private void RunFrames()
+    {
+        var count = _updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (c.Started && !c.IsDestroyed && c.Enabled && c.SceneObject.ActiveInHierarchy)
+            {
+                Guard(c, static x => x.OnFrame());
+            }
+        }
+    }
+
+    private void RunTeardown()
+    {
+        for (var i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (target, remaining, frame) = _delayedDestroys[i];
+            if (frame == Time.FrameCount)
+            {
+                continue;
+            }
+
+            remaining -= Time.DeltaTime;
+            if (remaining <= 1e-6 || target.IsDestroyed)
+            {
+                _delayedDestroys.RemoveAt(i--);
+                target.MarkDestroyed();
+            }
+            else
+            {
+                _delayedDestroys[i] = (target, remaining, frame);
+            }
+        }
+
+        // Handlers may destroy more; run until nothing new is queued.
+        for (var i = 0; i < _destroyed.Count; i++)
+        {
+            var c = _destroyed[i];
+            if (c.Created)
+            {
+                Guard(c, static x => x.OnDestroyed());
+            }
+        }
+
+        _destroyed.Clear();
+        if (_updatablesDirty)
+        {
+            _updatables.RemoveAll(static c => c.IsDestroyed);
+            _updatablesDirty = false;
+        }
+    }
+
+    private void Guard(Component c, Action<Component> handler)
+    {
+        try
+        {
+            handler(c);
+        }
+        catch (Exception ex)
+        {
+            HandlerErrors++;
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {ex}");
+        }
+    }
+
+    private static (bool Frame, bool First) OverridesOf(Type type)
+    {
+        lock (s_overrides)
+        {
+            if (!s_overrides.TryGetValue(type, out var o))
+            {
+                const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+                var frame = type.GetMethod(nameof(Component.OnFrame), flags)!.DeclaringType != typeof(Component);
+                var first = type.GetMethod(nameof(Component.OnFirstFrame), flags)!.DeclaringType != typeof(Component);
+                o = (frame, first);
+                s_overrides[type] = o;
+            }
+
+            return o;
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using Hopline.Engine.Core;
+
+namespace Hopline.Engine.Physics;
+
+/// <summary>
+/// Finds begin-contacts once per frame. Only volumes marked <see cref="Trigger.reportsContacts"/> are tested
+/// against the others, so the cost grows with the few reporters (the avatar), not with every pair.
+/// </summary>
+public sealed class TriggerSystem
+{
+    private readonly List<Trigger> _all = new();
+    private HashSet<(Trigger, Trigger)> _touching = new();
+    private HashSet<(Trigger, Trigger)> _next = new();
+    private readonly List<(Trigger Reporter, Trigger Other)> _begun = new();
+    private readonly List<IContactListener> _listeners = new();
+
+    public int Count => _all.Count;
+
+    internal void Add(Trigger trigger) => _all.Add(trigger);
+
+    internal void Remove(Trigger trigger) => _all.Remove(trigger);
+
+    internal void Step()
+    {
+        _next.Clear();
+        _begun.Clear();
+        for (var r = 0; r < _all.Count; r++)
+        {
+            var reporter = _all[r];
+            if (!reporter.reportsContacts || !reporter.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var rb = reporter.WorldBounds();
+            for (var i = 0; i < _all.Count; i++)
+            {
+                var other = _all[i];
+                if (other == reporter || other.SceneObject == reporter.SceneObject || !other.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var ob = other.WorldBounds();
+                if (!rb.Intersects(ob) || !reporter.Overlaps(other))
+                {
+                    continue;
+                }
+
+                var pair = (reporter, other);
+                _next.Add(pair);
+                if (!_touching.Contains(pair))
+                {
+                    _begun.Add(pair);
+                }
+            }
+        }
+
+        (_touching, _next) = (_next, _touching);
+        for (var i = 0; i < _begun.Count; i++)
+        {
+            var (reporter, other) = _begun[i];
+            if (reporter.IsDestroyed || other.IsDestroyed)
+            {
+                continue;
+            }
+
+            _listeners.Clear();
+            foreach (var c in reporter.SceneObject.Components)
+            {
+                if (c is IContactListener l && !c.IsDestroyed && c.Enabled)
+                {
+                    _listeners.Add(l);
+                }
+            }
+
+            foreach (var l in _listeners)
+            {
+                try
+                {
+                    l.OnContactBegin(other);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"Contact handler on '{reporter.SceneObject.Name}' failed: {ex}");
+                }
+            }
+        }
+    }
+}

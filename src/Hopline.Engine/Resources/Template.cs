@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Hopline.Engine.Resources;
+
+/// <summary>A loaded template: an object tree to instantiate, read once from its resource.</summary>
+public sealed class Template
+{
+    internal Template(string path, TemplateNode root)
+    {
+        Path = path;
+        Root = root;
+    }
+
+    /// <summary>The resource path it was loaded from.</summary>
+    public string Path { get; }
+
+    public TemplateNode Root { get; }
+}
+
+/// <summary>One object of a template.</summary>
+public sealed class TemplateNode
+{
+    public string Name { get; internal set; } = "Object";
+
+    public string Tag { get; internal set; } = "";
+
+    public bool Active { get; internal set; } = true;
+
+    public Vector3 Position { get; internal set; }
+
+    public Vector3 Rotation { get; internal set; }
+
+    public Vector3 Scale { get; internal set; } = Vector3.One;
+
+    public List<ComponentSpec> Components { get; } = new();
+
+    public List<TemplateNode> Children { get; } = new();
+}
+
+/// <summary>A component of a template object with the settings applied to it at instantiation.</summary>
+public sealed class ComponentSpec
+{
+    internal ComponentSpec(Type type)
+    {
+        Type = type;
+    }
+
+    public Type Type { get; }
+
+    internal List<MemberSetting> Settings { get; } = new();
+}

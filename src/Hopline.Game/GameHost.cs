@@ -1,0 +1,120 @@
+using Hopline.Engine;
+using Hopline.Engine.Audio;
+using Hopline.Engine.Core;
+using Hopline.Engine.Hosting;
+using Hopline.Engine.Resources;
+using Hopline.Engine.Storage;
+using Hopline.Game.Gameplay;
+using Hopline.Game.Player;
+using Hopline.Game.Services;
+using Hopline.Game.Services.Analytics;
+
+namespace Hopline.Game;
+
+/// <summary>
+/// Builds a running game: the world on its store and resources, the start scene with the services and the
+/// main menu, and the frame loop to step it. Tests and the executable start the game the same way.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const string StartScenePath = "Prefabs/Start";
+
+    private readonly SqliteKeyValueStore? _sqlite;
+
+    private GameHost(World world, SqliteKeyValueStore? sqlite, MemoryAnalyticsSink analytics, float step)
+    {
+        World = world;
+        _sqlite = sqlite;
+        Analytics = analytics;
+        Runner = new HeadlessRunner(world, step);
+    }
+
+    public World World { get; }
+
+    public HeadlessRunner Runner { get; }
+
+    /// <summary>Every analytics event of this game, in order.</summary>
+    public MemoryAnalyticsSink Analytics { get; }
+
+    public SceneObject? StartScene { get; private set; }
+
+    /// <summary>The shipped resources beside the game's assembly.</summary>
+    public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static GameHost Create(GameHostOptions options)
+    {
+        GameStatics.ResetAll();
+        ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);
+
+        var dataDir = options.DataDirectory;
+        Directory.CreateDirectory(dataDir);
+        var resources = new ResourceLibrary();
+        if (options.ContentDirectory != null)
+        {
+            resources.AddRoot(options.ContentDirectory);
+        }
+
+        resources.AddRoot(options.ResourceRoot ?? ShippedResources);
+
+        SqliteKeyValueStore? sqlite = null;
+        IKeyValueStore store;
+        if (options.InMemoryStore)
+        {
+            store = new MemoryKeyValueStore();
+        }
+        else
+        {
+            sqlite = SqliteKeyValueStore.Open(Path.Combine(dataDir, "progress.db"));
+            store = sqlite;
+        }
+
+        var world = new World(new WorldOptions
+        {
+            Resources = resources,
+            Store = store,
+            Audio = options.Audio ?? new HeadlessAudioDevice(),
+            DataDirectory = dataDir,
+        });
+
+        var memory = new MemoryAnalyticsSink();
+        AnalyticsUtil.sink = options.AnalyticsFile
+            ? new TeeAnalyticsSink(memory, new JsonLinesAnalyticsSink(Path.Combine(dataDir, "analytics.jsonl")))
+            : memory;
+
+        var host = new GameHost(world, sqlite, memory, options.Step);
+        host.BuildStartScene();
+        return host;
+    }
+
+    /// <summary>
+    /// Destroys any level, HUD and avatar and builds a new level for the song, waiting for the first tap.
+    /// The loading screen does this in the full game.
+    /// </summary>
+    public GameLayer? LoadLevel(int songId, GameLayer.GameMode mode)
+    {
+        GameLayer.live?.SceneObject.Destroy();
+        GameUILayer.live?.SceneObject.Destroy();
+        PlayerScript.live?.SceneObject.Destroy();
+        var level = Screens.LayerManager.showLayer(Consts.Layer.GameLayer, false)?.GetComponent<GameLayer>();
+        level?.init(songId, mode);
+        return level;
+    }
+
+    public void Dispose()
+    {
+        GameStatics.ResetAll();
+        _sqlite?.Dispose();
+    }
+
+    private void BuildStartScene()
+    {
+        var template = ObjectPool.getPrefab(StartScenePath);
+        if (template == null)
+        {
+            Log.Error($"The start scene '{StartScenePath}' is missing; the game has no services");
+            return;
+        }
+
+        StartScene = World.Instantiate(template);
+    }
+}

@@ -1,0 +1,28 @@
+using Hopline.Engine.Audio;
+using Hopline.Engine.Hosting;
+
+namespace Hopline.Game;
+
+/// <summary>How a game host is built.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>The per-user folder: the progress store, downloads, the analytics file.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>A folder laid out like the shipped resources whose files are found first.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>The shipped resources; the folder beside the game's assembly when null.</summary>
+    public string? ResourceRoot { get; init; }
+
+    /// <summary>Keeps progress in memory only (tests that need no file).</summary>
+    public bool InMemoryStore { get; init; }
+
+    /// <summary>Appends analytics events to "analytics.jsonl" in the data folder.</summary>
+    public bool AnalyticsFile { get; init; } = true;
+
+    public IAudioDevice? Audio { get; init; }
+
+    /// <summary>Seconds per headless frame.</summary>
+    public float Step { get; init; } = HeadlessRunner.DefaultStep;
+}

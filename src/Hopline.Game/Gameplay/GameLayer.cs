@@ -1,0 +1,569 @@
+using System.Globalization;
+using System.Numerics;
+using Hopline.Engine;
+using Hopline.Engine.Core;
+using Hopline.Engine.Rendering;
+using Hopline.Engine.Resources;
+using Hopline.Game.Data;
+using Hopline.Game.Player;
+using Hopline.Game.Screens;
+using Hopline.Game.Services;
+using Hopline.Game.Services.Analytics;
+
+namespace Hopline.Game.Gameplay;
+
+/// <summary>
+/// The level: one play of one song. It prepares the chart, builds the scenery and the end set pieces,
+/// holds the song paused until the first tap, then owns the play clock until the play ends, once.
+/// </summary>
+public sealed class GameLayer : InstanceComponent<GameLayer>
+{
+    /// <summary>Seconds ahead of the clock at which chart entries become blocks.</summary>
+    public const float SpawnLookAhead = 3.0f;
+
+    /// <summary>Gap (end of one entry to the next) from which a hop gets a turn animation.</summary>
+    public const float TurnAnimationGap = 0.48f;
+
+    public SceneObject? cameraPoint;
+    public SceneObject? cameraTrans;
+    public SceneObject? blockTrans;
+    public SceneObject? effectTrans;
+    public SceneObject? sceneRoot;
+    public GameState gameState = GameState.WaitStart;
+    public List<SongData> songBlockList = new();
+    public List<Component> inGameBlockList = new();
+    public SceneObject? obj_scene;
+    public SceneObject? obj_catStandBlock;
+    public SceneObject? trans_EnddingScene;
+    public SceneObject? trans_plane;
+    public SongListData? songListData;
+    public bool isEnd;
+    public float endTime;
+    public float musicPlayTime;
+    public float perfectCount;
+    public float getStarCount;
+    public int getGold;
+    public int getGiftBox;
+    public int colorIndex;
+    public GameMode gameMode;
+    public int sceneId;
+    public int getCongMing;
+    public int getQiangZhuang;
+    public int getBaofu;
+    public bool isEndWedding;
+    public int travelMileage;
+    private bool isAudioLoadEnd;
+    private int randomAniIndex;
+    private bool isCallGameOver;
+
+    public enum GameState
+    {
+        WaitStart = 0,
+        Gaming = 1,
+        EatGold = 2,
+        Pause = 3,
+        End = 4,
+    }
+
+    public enum GameMode
+    {
+        Normal = 0,
+        Activity = 1,
+        Travel = 2,
+    }
+
+    /// <summary>Whether the song's audio is loaded and paused at 0, so a tap can start the play.</summary>
+    public bool IsAudioReady => isAudioLoadEnd;
+
+    /// <summary>Whether <see cref="gameOver"/> has run.</summary>
+    public bool IsGameOverCalled => isCallGameOver;
+
+    /// <summary>Builds the play. A data error stops the set-up where it happens; the play then cannot start.</summary>
+    public void init(int songID, GameMode _gameMode)
+    {
+        try
+        {
+            build(songID, _gameMode);
+        }
+        catch (DataError)
+        {
+            // Already logged where it was found; the level stays in WaitStart and refuses every tap.
+        }
+    }
+
+    /// <summary>(Re)builds the scenery and the pre-start block.</summary>
+    public void setScene(int id)
+    {
+        sceneId = id;
+        var gm = GMLayer.live;
+        if (gm != null && gm.sceneId.Length > 0)
+        {
+            if (int.TryParse(gm.sceneId, NumberStyles.Integer, CultureInfo.InvariantCulture, out var forced))
+            {
+                sceneId = forced;
+            }
+            else
+            {
+                Log.Warn($"GameLayer.setScene: scene id '{gm.sceneId}' of the developer panel is not a number");
+            }
+        }
+
+        obj_scene?.Destroy();
+        obj_scene = instantiateRequired("Prefabs/Scenes/scene_" + id.ToString(CultureInfo.InvariantCulture), sceneRoot);
+        obj_catStandBlock?.Destroy();
+        obj_catStandBlock = instantiateRequired("Prefabs/Blocks/block_" + sceneId.ToString(CultureInfo.InvariantCulture), blockTrans);
+    }
+
+    /// <summary>Starts the play on a tap; false (and nothing changes) while the song's audio is not ready.</summary>
+    public bool startGame()
+    {
+        if (!isAudioLoadEnd)
+        {
+            return false;
+        }
+
+        Log.Info("GameLayer.startGame");
+        var store = World.Store;
+        var song = songListData!;
+        if (gameMode == GameMode.Travel)
+        {
+            var v = store.GetInt("Travel2024PlayIndex", 0) + 1;
+            store.SetInt("Travel2024PlayIndex", v >= 8 ? 0 : v);
+            AnalyticsUtil.LogEventNoParam("Travel_Level_Start");
+        }
+
+        var record = GameData.getLocalSongData(song.id);
+        record.playCount++;
+        GameData.setLocalSongData(record);
+
+        var n = store.GetInt("TapStartCount", 0);
+        store.SetInt("TapStartCount", n + 1);
+        if (n >= 1 && n <= 5)
+        {
+            var suffix = (n + 1).ToString(CultureInfo.InvariantCulture);
+            AnalyticsUtil.LogEventNoParam("levelstart_sum_" + suffix);
+            if (GameData.isNewUser())
+            {
+                AnalyticsUtil.LogEventNoParam("levelstart_day1_" + suffix);
+            }
+        }
+
+        var a = GameData.addPlayCount();
+        if (a <= 8 && GameData.isNewUser())
+        {
+            AnalyticsUtil.LogEventNoParam("Nu_Level_start_" + a.ToString(CultureInfo.InvariantCulture));
+        }
+
+        AnalyticsUtil.LogEventWithParam("Level_start", playParameters());
+        checkAddBlock();
+        gameState = GameState.Gaming;
+        GameData.setCurPlaySong(song.id);
+
+        var audio = AudioScript.live;
+        if (audio != null)
+        {
+            audio.resumeMusic();
+            if (audio.m_musicAudioSource != null)
+            {
+                audio.m_musicAudioSource.Time = 0f;
+            }
+        }
+
+        GameUILayer.live?.startGame();
+        PlayerScript.live?.startGame();
+        return true;
+    }
+
+    /// <summary>World units of track per second of song time.</summary>
+    public float getDistanceBeiShu() => songListData?.juli ?? 0f;
+
+    public float getMusicProgress() => musicPlayTime;
+
+    /// <summary>The spawner step: the entry due within the look-ahead leaves the chart.</summary>
+    public void checkAddBlock()
+    {
+        if (songBlockList.Count == 0)
+        {
+            if (gameMode == GameMode.Normal && !isEndWedding)
+            {
+                PlayerScript.live?.loadEndGold();
+            }
+
+            return;
+        }
+
+        var e = songBlockList[0];
+        if (e.time - musicPlayTime > SpawnLookAhead)
+        {
+            return;
+        }
+
+        songBlockList.RemoveAt(0);
+        spawnBlock(e);
+    }
+
+    /// <summary>Ends the play once; later calls only log.</summary>
+    public void gameOver(bool isShowAdPage)
+    {
+        Log.Info("GameLayer.gameOver");
+        if (isCallGameOver)
+        {
+            return;
+        }
+
+        AnalyticsUtil.LogEventNoParam("GameOver");
+        var store = World.Store;
+        var n = store.GetInt("GameOverCount", 0) + 1;
+        store.SetInt("GameOverCount", n);
+        if (n <= 4 && GameData.isNewUser())
+        {
+            AnalyticsUtil.LogEventNoParam("Nu_GameOver_" + n.ToString(CultureInfo.InvariantCulture));
+        }
+
+        isCallGameOver = true;
+        gameState = GameState.End;
+        AudioScript.live?.stopMusic();
+
+        var adsOff = GMLayer.live?.isCloseAd ?? false;
+        if (isShowAdPage && !adsOff)
+        {
+            if (gameMode == GameMode.Normal && isEnd && GameData.getPlayPassCount() % 2 == 0)
+            {
+                PlayerScript.live?.SceneObject.Destroy();
+                showChouKaLayer();
+                return;
+            }
+
+            if (AdPageUtil.Show("settlement", close))
+            {
+                return;
+            }
+        }
+
+        close();
+    }
+
+    /// <summary>Offers a still-locked outfit of the card-draw pool, or closes when none is left.</summary>
+    public void showChouKaLayer()
+    {
+        var pool = new List<CareerData>();
+        try
+        {
+            foreach (var career in CareerEntity.getInstance().list)
+            {
+                if (career.unlockType == 1 && !GameData.getIsUnlockCareer(career.id))
+                {
+                    pool.Add(career);
+                }
+            }
+        }
+        catch (DataError e)
+        {
+            Log.Error("GameLayer.showChouKaLayer: " + e.Message);
+        }
+
+        if (pool.Count == 0)
+        {
+            close();
+            return;
+        }
+
+        var pick = pool[RandomUtil.getRandom(0, pool.Count - 1, 0)];
+        var layer = LayerManager.showLayer(Consts.Layer.ChouKaLayer, false)?.GetComponent<ChouKaLayer>();
+        if (layer == null)
+        {
+            close();
+            return;
+        }
+
+        layer.init(pick.id, watchedAd =>
+        {
+            if (watchedAd)
+            {
+                close();
+            }
+            else if (!AdPageUtil.Show("settlement", close))
+            {
+                close();
+            }
+        });
+    }
+
+    /// <summary>Sends the end analytics, pays Travel miles and hands over; then the level and HUD go.</summary>
+    public void close()
+    {
+        Log.Info("GameLayer.close");
+        AnalyticsUtil.LogEventWithParam("Level_end", playParameters());
+        var store = World.Store;
+        var n = store.GetInt("LevelEndCount", 0) + 1;
+        store.SetInt("LevelEndCount", n);
+        if (n <= 4 && GameData.isNewUser())
+        {
+            AnalyticsUtil.LogEventNoParam("Nu_Level_end_" + n.ToString(CultureInfo.InvariantCulture));
+        }
+
+        if (gameMode == GameMode.Travel)
+        {
+            if (isEnd)
+            {
+                AnalyticsUtil.LogEventNoParam("Travel_Level_end");
+                GameData.addActivityCoin("Travel2024", travelMileage);
+            }
+
+            LayerManager.showLayer(Consts.Layer.ActivityLayer, false);
+        }
+        else
+        {
+            LayerManager.showLayer(Consts.Layer.GameOverLayer, false)?.GetComponent<GameOverLayer>()?.init();
+        }
+
+        SceneObject.Destroy();
+        GameUILayer.live?.SceneObject.Destroy();
+    }
+
+    /// <summary>One more mile; the HUD shows the count.</summary>
+    public void addTravelMileage()
+    {
+        travelMileage++;
+        var text = GameUILayer.live?.text_activityScore;
+        if (text != null)
+        {
+            text.text = travelMileage.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Cycles the colour variant children "0", "1", "2" of every block.</summary>
+    public void changeColor()
+    {
+        colorIndex = colorIndex >= 2 ? 0 : colorIndex + 1;
+        if (blockTrans == null)
+        {
+            return;
+        }
+
+        var shown = colorIndex.ToString(CultureInfo.InvariantCulture);
+        foreach (var block in blockTrans.Transform.Children)
+        {
+            if (block.Find("0") == null)
+            {
+                continue;
+            }
+
+            block.Find("0")!.SceneObject.SetActive(false);
+            block.Find("1")?.SceneObject.SetActive(false);
+            block.Find("2")?.SceneObject.SetActive(false);
+            block.Find(shown)?.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Dresses a cat figure as the avatar's partner, of the other sex: a male avatar gets a partner in the
+    /// female colour with the male marks hidden, and the other way round.
+    /// </summary>
+    public static void dressPartner(SceneObject cat, bool avatarIsMale, Color maleColor, Color femaleColor)
+    {
+        var body = cat.Find("body")?.GetComponentInChildren<MeshRenderer>(true);
+        body?.Material.SetColor("_Color", avatarIsMale ? femaleColor : maleColor);
+        var marks = cat.Transform.Find(avatarIsMale ? "sex/male" : "sex/female");
+        if (marks != null && marks.ChildCount > 0)
+        {
+            marks.GetChild(0).SceneObject.GetComponentInChildren<MeshRenderer>(true)?.Material.SetFloat("_IsRender", 0f);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        LayerManager.showLayer(Consts.Layer.GameUILayer, false);
+        var store = World.Store;
+        if (GameData.getPlayPassCount() == GameData.weddingScenePlayCount && store.GetInt("IsShowEggLayer", 0) == 0)
+        {
+            LayerManager.showLayer(Consts.Layer.EggLayer, false);
+            store.SetInt("IsShowEggLayer", 1);
+        }
+
+        if (!GameData.isNewUser() && !GameData.getIsUnlockCat(2))
+        {
+            GameData.unlockCat(2);
+            GameData.setUsingCat(2);
+            LayerManager.showLayer(Consts.Layer.EggLayer, false)?.GetComponent<EggLayer>()?.fuhua();
+        }
+
+        if (gameMode == GameMode.Activity || gameMode == GameMode.Travel)
+        {
+            GameUILayer.live?.activityScore?.SetActive(true);
+            return;
+        }
+
+        var key = GameData.getPlayCount() switch
+        {
+            1 => "IsShowTrySceneLayer2",
+            4 => "IsShowTrySceneLayer5",
+            7 => "IsShowTrySceneLayer8",
+            _ => null,
+        };
+        if (key != null && store.GetInt(key, 0) == 0)
+        {
+            LayerManager.showLayer(Consts.Layer.TrySceneLayer, true);
+            store.SetInt(key, 1);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (gameState != GameState.Gaming)
+        {
+            return;
+        }
+
+        musicPlayTime += Time.DeltaTime;
+        GameUILayer.live?.refreshProgress(musicPlayTime / endTime);
+        checkAddBlock();
+    }
+
+    private void build(int songID, GameMode _gameMode)
+    {
+        var row = SongListEntity.getInstance().getDataBySongId(songID)
+            ?? throw DataError.Report($"GameLayer.init: song {songID} has no catalogue row");
+        Log.Info("GameLayer.init:" + songID.ToString(CultureInfo.InvariantCulture) + "  " + row.name);
+        gameMode = _gameMode;
+        songListData = row;
+        songBlockList = SongEntity.getInstance().getSongData(songID);
+        if (songBlockList.Count == 0)
+        {
+            throw DataError.Report($"GameLayer.init: the chart of song {songID} has no entry");
+        }
+
+        prepareChart(songBlockList, GameData.getPlayCount() != 0);
+
+        var menu = MainLayer.live;
+        if (menu != null)
+        {
+            menu.setIsShow(true);
+            if (menu.text_songName != null)
+            {
+                menu.text_songName.text = gameMode == GameMode.Activity ? "Merry Christmas" : row.name;
+            }
+        }
+
+        var last = songBlockList[^1];
+        endTime = (last.endTime != 0f ? last.endTime : last.time) + 1.0f;
+        setScene(row.scene);
+        buildEndSetPiece(row);
+        prepareAudio(row);
+    }
+
+    /// <summary>Keeps gender blocks for the very first play only, and gives long enough gaps their turn animations.</summary>
+    private void prepareChart(List<SongData> chart, bool isReplay)
+    {
+        for (var i = 0; i < chart.Count; i++)
+        {
+            var entry = chart[i];
+            if (entry.type == BlockType.Sex && isReplay)
+            {
+                entry.type = BlockType.ZhongYin;
+            }
+
+            if (i == 0)
+            {
+                continue;
+            }
+
+            var previous = chart[i - 1];
+            var previousEnd = previous.endTime != 0f ? previous.endTime : previous.time;
+            if (entry.time - previousEnd >= TurnAnimationGap && previous.type != BlockType.Sex)
+            {
+                var k = randomAniIndex;
+                randomAniIndex = k + 1;
+                switch (k)
+                {
+                    case 0 or 4 or 6:
+                        entry.animation = "Jump_Turn2";
+                        break;
+                    case 3 or 8:
+                        entry.animation = "Jump_Turn";
+                        break;
+                    case 9:
+                        randomAniIndex = 0;
+                        break;
+                }
+            }
+        }
+    }
+
+    private void buildEndSetPiece(SongListData row)
+    {
+        var juli = row.juli;
+        if (GameData.getPlayPassCount() + 1 == GameData.weddingScenePlayCount)
+        {
+            isEndWedding = true;
+            trans_EnddingScene = instantiateRequired("Prefabs/Blocks/EnddingScene", blockTrans);
+            trans_EnddingScene.Transform.Position = new Vector3(0f, 0f, (juli * endTime) - 1f);
+            var point = trans_EnddingScene.Transform.Find("point/partner");
+            var catPath = "Prefabs/Players/Cat_" + GameData.getUsingCat().ToString(CultureInfo.InvariantCulture);
+            var catTemplate = ObjectPool.getPrefab(catPath);
+            if (point == null || catTemplate == null)
+            {
+                Log.Error($"GameLayer.init: the wedding partner cannot be built ({(point == null ? "no point/partner" : "no " + catPath)})");
+                return;
+            }
+
+            var partner = World.Instantiate(catTemplate, point);
+            var colors = RoleColorEntity.getInstance().list;
+            if (colors.Count < 2)
+            {
+                throw DataError.Report("GameLayer.init: the avatar colour table has fewer than two rows");
+            }
+
+            dressPartner(partner, GameData.getMonsterSex() == 1, CommonUtil.stringToColor(colors[0].color), CommonUtil.stringToColor(colors[1].color));
+        }
+        else if (gameMode == GameMode.Travel)
+        {
+            trans_plane = instantiateRequired("Prefabs/Blocks/Airplane", blockTrans);
+            trans_plane.Transform.Position = new Vector3(0f, 0f, (juli * (endTime - 1f)) + 3f);
+        }
+    }
+
+    /// <summary>Turns a due chart entry into a block. Blocks and their kinds come with the block spawner.</summary>
+    private void spawnBlock(SongData e)
+    {
+        _ = e;
+    }
+
+    private void prepareAudio(SongListData row)
+    {
+        var audio = AudioScript.live;
+        if (audio == null)
+        {
+            Log.Error("GameLayer.init: no audio service; the play cannot start");
+            return;
+        }
+
+        var id = row.id.ToString(CultureInfo.InvariantCulture);
+        if (row.isLocal == 1)
+        {
+            audio.playMusic("Audios/song/" + id, false);
+            audio.pauseMusic();
+            isAudioLoadEnd = true;
+            return;
+        }
+
+        audio.playMusicByDownFile(DownScript.downloadFolder + id + ".mp3", false, () =>
+        {
+            audio.pauseMusic();
+            isAudioLoadEnd = true;
+        });
+    }
+
+    private AnalyticsParameter[] playParameters() => new[]
+    {
+        AnalyticsParameter.Of("song_name", songListData?.name ?? ""),
+        AnalyticsParameter.Of("song_id", (long)(songListData?.id ?? 0)),
+        AnalyticsParameter.Of("mode", gameMode.ToString()),
+    };
+
+    private SceneObject instantiateRequired(string path, SceneObject? parent)
+    {
+        var template = ObjectPool.getPrefab(path) ?? throw DataError.Report($"template '{path}' is missing");
+        return World.Instantiate(template, parent?.Transform);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Hopline.Game.Services.Analytics;
+
+/// <summary>An event as it was sent: name, parameters in the order given, and the moment.</summary>
+public sealed record AnalyticsEvent(string Name, IReadOnlyList<AnalyticsParameter> Parameters, DateTimeOffset Time)
+{
+    public object? this[string parameter]
+    {
+        get
+        {
+            foreach (var p in Parameters)
+            {
+                if (p.Name == parameter)
+                {
+                    return p.Value;
+                }
+            }
+
+            return null;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Hopline.Game.Services.Analytics;
+
+public enum AnalyticsValueKind
+{
+    Text,
+    Integer,
+    Real,
+}

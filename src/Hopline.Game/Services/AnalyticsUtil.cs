@@ -1,0 +1,138 @@
+using Hopline.Engine;
+using Hopline.Engine.Core;
+using Hopline.Game.Services.Analytics;
+
+namespace Hopline.Game.Services;
+
+/// <summary>
+/// The one entry point for analytics events. Events that arrive before the sink has reported itself ready
+/// are queued and sent afterwards, one per frame: those without parameters first, each queue in order.
+/// </summary>
+public sealed class AnalyticsUtil : InstanceComponent<AnalyticsUtil>
+{
+    /// <summary>The sink a new instance sends to; the host sets it before the start scene is built.</summary>
+    public static IAnalyticsSink sink = new MemoryAnalyticsSink();
+
+    public bool isInitSuccess;
+
+    public readonly List<string> list_waitSendNoParam = new();
+
+    public readonly List<HaveParamData> list_waitSendHaveParam = new();
+
+    private IAnalyticsSink _sink = sink;
+
+    /// <summary>Sends an event without parameters, or queues it until the sink is ready.</summary>
+    public static void LogEventNoParam(string name)
+    {
+        var self = s_instance;
+        if (self == null || self.IsDestroyed)
+        {
+            Log.Warn($"Analytics not started; event {name} dropped");
+            return;
+        }
+
+        self.logNoParam(name);
+    }
+
+    /// <summary>Sends an event with its parameters in the given order, or queues it until the sink is ready.</summary>
+    public static void LogEventWithParam(string name, params AnalyticsParameter[] parameters)
+    {
+        var self = s_instance;
+        if (self == null || self.IsDestroyed)
+        {
+            Log.Warn($"Analytics not started; event {name} dropped");
+            return;
+        }
+
+        self.logWithParam(name, parameters);
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _sink = sink;
+        Log.Debug("AnalyticsUtil: checking the analytics sink");
+        try
+        {
+            World.Routines.Await(_sink.CheckAvailableAsync(), onCheckDone, error => onCheckDone(false, error));
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"AnalyticsUtil: the availability check could not start: {ex.Message}");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isInitSuccess)
+        {
+            return;
+        }
+
+        if (list_waitSendNoParam.Count > 0)
+        {
+            var name = list_waitSendNoParam[0];
+            list_waitSendNoParam.RemoveAt(0);
+            logNoParam(name);
+            return;
+        }
+
+        if (list_waitSendHaveParam.Count > 0)
+        {
+            var data = list_waitSendHaveParam[0];
+            list_waitSendHaveParam.RemoveAt(0);
+            logWithParam(data.key, data.parameters);
+        }
+    }
+
+    private void onCheckDone(bool available) => onCheckDone(available, null);
+
+    private void onCheckDone(bool available, Exception? error)
+    {
+        if (available)
+        {
+            isInitSuccess = true;
+            Log.Info("AnalyticsUtil: analytics ready");
+        }
+        else
+        {
+            Log.Warn($"AnalyticsUtil: analytics unavailable ({error?.Message ?? "not available"}); events stay queued");
+        }
+    }
+
+    private void logNoParam(string name)
+    {
+        if (!isInitSuccess)
+        {
+            list_waitSendNoParam.Add(name);
+            return;
+        }
+
+        Log.Debug($"LogEvent {name}");
+        Send(new AnalyticsEvent(name, Array.Empty<AnalyticsParameter>(), Clock.UtcNow));
+    }
+
+    private void logWithParam(string name, AnalyticsParameter[] parameters)
+    {
+        if (!isInitSuccess)
+        {
+            list_waitSendHaveParam.Add(new HaveParamData(name, parameters));
+            return;
+        }
+
+        Log.Debug($"LogEvent {name} {string.Join(' ', parameters)}");
+        Send(new AnalyticsEvent(name, parameters, Clock.UtcNow));
+    }
+
+    private void Send(AnalyticsEvent e)
+    {
+        try
+        {
+            _sink.Send(e);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"AnalyticsUtil: event {e.Name} lost: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Hopline.Game.Gameplay;
+
+namespace Hopline;
+
+/// <summary>The command line of the game.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N]";
+
+    public bool Headless { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? ContentDirectory { get; private set; }
+
+    public int? SongId { get; private set; }
+
+    public GameLayer.GameMode Mode { get; private set; } = GameLayer.GameMode.Normal;
+
+    /// <summary>Frames per simulated second of the headless loop.</summary>
+    public int Fps { get; private set; } = 60;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static LaunchOptions? TryParse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--headless":
+                        o.Headless = true;
+                        break;
+                    case "--data-dir":
+                        o.DataDirectory = Value();
+                        break;
+                    case "--content":
+                        var content = Value();
+                        if (!Directory.Exists(content))
+                        {
+                            throw new FormatException($"--content: no folder '{content}'");
+                        }
+
+                        o.ContentDirectory = content;
+                        break;
+                    case "--song":
+                        var song = Value();
+                        if (!int.TryParse(song, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0)
+                        {
+                            throw new FormatException($"--song: '{song}' is not a song id");
+                        }
+
+                        o.SongId = id;
+                        break;
+                    case "--mode":
+                        var mode = Value();
+                        o.Mode = mode switch
+                        {
+                            "Normal" => GameLayer.GameMode.Normal,
+                            "Travel" => GameLayer.GameMode.Travel,
+                            _ => throw new FormatException($"--mode: '{mode}' is neither Normal nor Travel"),
+                        };
+                        break;
+                    case "--fps":
+                        var fps = Value();
+                        if (!int.TryParse(fps, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > 1000)
+                        {
+                            throw new FormatException($"--fps: '{fps}' is not a whole number from 1 to 1000");
+                        }
+
+                        o.Fps = n;
+                        break;
+                    default:
+                        throw new FormatException($"unknown option '{arg}'");
+                }
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        return o;
+    }
+
+    /// <summary>The per-user data folder: the option, or the platform's standard one.</summary>
+    public string ResolveDataDirectory()
+    {
+        if (DataDirectory != null)
+        {
+            return Path.GetFullPath(DataDirectory);
+        }
+
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir))
+        {
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(baseDir, "Hopline");
+    }
+}
