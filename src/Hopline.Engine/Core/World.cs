@@ -87,6 +87,7 @@ public sealed class World
     {
         MakeCurrent();
         Time.BeginFrame(deltaSeconds);
+        Tweens.BeginFrame();
         Routines.BeginFrame(Time.FrameCount);
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Routines.Context);

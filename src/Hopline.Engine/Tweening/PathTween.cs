@@ -9,7 +9,7 @@ namespace Hopline.Engine.Tweening;
 /// </summary>
 public sealed class PathTween : Tween
 {
-    private const int SamplesPerSegment = 32;
+    private const int SamplesPerSegment = 64;
 
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
@@ -43,25 +43,6 @@ public sealed class PathTween : Tween
             + ((p2 - p0) * t)
             + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t2)
             + ((-p0 + (3f * p1) - (3f * p2) + p3) * t3));
-    }
-
-    // Runs before the base registers the tween, so a bad call leaves nothing behind.
-    private static bool CheckArguments(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        ArgumentNullException.ThrowIfNull(waypoints);
-        if (waypoints.Length == 0)
-        {
-            throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
-        }
-
-        if (!(duration >= 0f) || float.IsInfinity(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A duration is zero or more seconds.");
-        }
-
-        return true;
     }
 
     internal override void Startup()
@@ -154,5 +135,24 @@ public sealed class PathTween : Tween
         }
 
         return _points[index];
+    }
+
+    // Runs before the base registers the tween, so a bad call leaves nothing behind.
+    private static bool CheckArguments(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(waypoints);
+        if (waypoints.Length == 0)
+        {
+            throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
+        }
+
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A duration is zero or more seconds.");
+        }
+
+        return true;
     }
 }

@@ -260,6 +260,12 @@ public abstract class Tween
             throw new ArgumentOutOfRangeException(nameof(count), count, "Loops are 1 or more, or -1 for endless.");
         }
 
+        // Fewer loops than already played: the current loop becomes the last.
+        if (count > 0 && count <= _completedLoops)
+        {
+            count = _completedLoops + 1;
+        }
+
         _loops = count;
         _loopType = type;
     }

@@ -1,9 +1,9 @@
 namespace Hopline.Engine.Tweening;
 
 /// <summary>
-/// Plays the tweens of one world. Tweens created during a frame (before or during <see cref="Advance"/>)
-/// wait in a pending list merged at the end of <see cref="Advance"/>, so they first move in the next frame.
-/// Within a frame tweens advance in creation order.
+/// Plays the tweens of one world. New tweens wait in a pending list that is merged at the end of
+/// <see cref="Advance"/> and when the next frame begins (<see cref="BeginFrame"/>), so a tween first moves
+/// in the frame after the one that created it. Within a frame tweens advance in creation order.
 /// </summary>
 public sealed class TweenManager
 {
@@ -19,6 +19,24 @@ public sealed class TweenManager
 
     /// <summary>Tweens and sequences the manager plays (not killed, not complete), pending ones included.</summary>
     public int ActiveCount => CountActive(_tweens) + CountActive(_pending);
+
+    /// <summary>
+    /// Called by the frame loop when a frame begins: tweens created or restarted after the last
+    /// <see cref="Advance"/> (by delayed calls, contacts, routines, or between frames) join now, so they too
+    /// first move in the frame after the one that made them.
+    /// </summary>
+    public void BeginFrame()
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].HeldFrame == _frames)
+            {
+                _tweens[i].HeldFrame = -1;
+            }
+        }
+
+        MergePending();
+    }
 
     /// <summary>Runs one frame: scaled time for most tweens, unscaled time for those set to it.</summary>
     public void Advance(float scaledDeltaTime, float unscaledDeltaTime)
@@ -59,16 +77,11 @@ public sealed class TweenManager
         }
     }
 
-    /// <summary>Kills every tween without completing it.</summary>
+    /// <summary>Kills every tween without completing it. The lists let go of them at the end of the next frame.</summary>
     public void KillAll()
     {
         KillAllIn(_tweens);
         KillAllIn(_pending);
-        if (!_advancing)
-        {
-            Unregister(_tweens);
-            Unregister(_pending);
-        }
     }
 
     /// <summary>
@@ -108,6 +121,7 @@ public sealed class TweenManager
         for (var i = 0; i < count; i++)
         {
             var tween = list[i];
+
             // The manager's lists may still hold tweens since moved into a sequence or finished.
             if (nested ? tween.IsKilled : tween.Owner != null || !tween.IsActive)
             {
@@ -153,16 +167,6 @@ public sealed class TweenManager
         }
     }
 
-    private static void Unregister(List<Tween> list)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            list[i].Registered = false;
-        }
-
-        list.Clear();
-    }
-
     private void Compact()
     {
         var write = 0;
@@ -180,6 +184,11 @@ public sealed class TweenManager
         }
 
         _tweens.RemoveRange(write, _tweens.Count - write);
+        MergePending();
+    }
+
+    private void MergePending()
+    {
         for (var i = 0; i < _pending.Count; i++)
         {
             var tween = _pending[i];

@@ -131,6 +131,7 @@ public static class GameData
     public static void changeWuDiCount(int value)
     {
         store.SetInt("WuDiCount", bounded((long)getWuDiCount() + value, 0, int.MaxValue));
+        Gameplay.GameUILayer.live?.refreshUI();
     }
 
     public static int getCongMing() => store.GetInt("CongMing", 0);

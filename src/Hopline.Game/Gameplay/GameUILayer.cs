@@ -14,7 +14,12 @@ public sealed class GameUILayer : InstanceComponent<GameUILayer>
 
     public bool isStarted;
 
+    public int refreshCount;
+
     public void startGame() => isStarted = true;
+
+    /// <summary>Redraws the hearts and charges from the store.</summary>
+    public void refreshUI() => refreshCount++;
 
     public void refreshProgress(float proress) => progress = proress;
 }

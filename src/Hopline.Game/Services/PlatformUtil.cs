@@ -8,6 +8,8 @@ public sealed class PlatformUtil
     /// <summary>Country code the bridge reports; settings may force it.</summary>
     public string countryZipCode = "US";
 
+    static PlatformUtil() => GameStatics.OnReset(reset);
+
     public static PlatformUtil getInstance() => s_instance ??= new PlatformUtil();
 
     /// <summary>Drops the bridge so the next call builds a fresh one (a new game host).</summary>

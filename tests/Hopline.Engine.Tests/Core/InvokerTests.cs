@@ -85,6 +85,38 @@ public class InvokerTests
         Assert.Equal(count, frames.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tween_started_by_a_delayed_call_or_between_frames_moves_from_the_next_frame(bool betweenFrames)
+    {
+        var world = new World();
+        var host = new SceneObject("h").AddComponent<Host>();
+        Hopline.Engine.Tweening.Tween? tween = null;
+        void Begin() => tween = Hopline.Engine.Tweening.TransformTweens.TweenLocalMoveZ(host.Transform, 1f, 10 * Step);
+        if (betweenFrames)
+        {
+            world.Step(Step);
+            Begin();
+        }
+        else
+        {
+            host.Invoke(Begin, 0f);
+            world.Step(Step);
+        }
+
+        Assert.Equal(0f, host.Transform.LocalPosition.Z);
+        for (var i = 0; i < 9; i++)
+        {
+            world.Step(Step);
+        }
+
+        Assert.False(tween!.IsComplete);
+        world.Step(Step);
+        Assert.True(tween.IsComplete);
+        Assert.Equal(1f, host.Transform.LocalPosition.Z);
+    }
+
     [Fact]
     public void Calls_due_in_the_same_frame_fire_in_the_order_they_were_asked_for()
     {

@@ -36,8 +36,8 @@ public class ResourceLibraryTests
     [Fact]
     public void Content_root_wins_over_shipped_and_nothing_outside_the_roots_is_found()
     {
-        using var shipped = new TempResources();
-        using var content = new TempResources();
+        using var shipped = new TempFolder();
+        using var content = new TempFolder();
         shipped.Write("datas/a.json", "shipped-a");
         shipped.Write("datas/b.json", "shipped-b");
         content.Write("datas/a.json", "content-a");
@@ -57,8 +57,8 @@ public class ResourceLibraryTests
     [Fact]
     public void A_link_that_leads_out_of_the_root_finds_nothing()
     {
-        using var shipped = new TempResources();
-        using var elsewhere = new TempResources();
+        using var shipped = new TempFolder();
+        using var elsewhere = new TempFolder();
         var secret = elsewhere.Write("secret.json", "secret");
         Directory.CreateDirectory(Path.Combine(shipped.Root, "datas"));
         File.CreateSymbolicLink(Path.Combine(shipped.Root, "datas", "linked.json"), secret);

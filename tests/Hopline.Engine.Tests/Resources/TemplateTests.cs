@@ -51,7 +51,7 @@ public class TemplateTests
     [Fact]
     public void Instantiating_builds_the_tree_with_settings_and_references_inside_the_instance()
     {
-        using var res = new TempResources();
+        using var res = new TempFolder();
         res.Write("Prefabs/Blocks/Car.json", CarTemplate);
         var world = new World(new WorldOptions { Resources = new ResourceLibrary(res.Root) });
         var parent = new SceneObject("blocks");
@@ -90,7 +90,7 @@ public class TemplateTests
     [Fact]
     public void The_cache_loads_each_path_once_and_remembers_missing_ones()
     {
-        using var res = new TempResources();
+        using var res = new TempFolder();
         res.Write("Prefabs/Blocks/Car.json", CarTemplate);
         var world = new World(new WorldOptions { Resources = new ResourceLibrary(res.Root) });
         using var log = new LogCapture();
@@ -113,7 +113,7 @@ public class TemplateTests
     [InlineData("{ \"children\": [ { \"template\": \"Prefabs/Nope\" } ] }", "missing template 'Prefabs/Nope'")]
     public void A_broken_template_logs_one_line_naming_the_resource_and_the_fault(string text, string fault)
     {
-        using var res = new TempResources();
+        using var res = new TempFolder();
         res.Write("Prefabs/Bad.json", text);
         _ = new World(new WorldOptions { Resources = new ResourceLibrary(res.Root) });
         using var log = new LogCapture();
@@ -127,7 +127,7 @@ public class TemplateTests
     [Fact]
     public void A_node_can_be_an_instance_of_another_template_and_a_self_include_stops()
     {
-        using var res = new TempResources();
+        using var res = new TempFolder();
         res.Write("Prefabs/Wheel.json", """{ "name": "Wheel", "children": [ { "name": "hub" } ] }""");
         res.Write("Prefabs/Cart.json", """{ "children": [ { "template": "Prefabs/Wheel", "name": "front", "position": [0, 0, 1] } ] }""");
         res.Write("Prefabs/Loop.json", """{ "children": [ { "template": "Prefabs/Loop" } ] }""");

@@ -2,6 +2,7 @@ using Hopline.Engine.Tweening;
 
 namespace Hopline.Engine.Tests.Tweening;
 
+[Collection(TweeningCollection.Name)]
 public class SequenceTests : TweenTestBase
 {
     private readonly List<string> _log = new();

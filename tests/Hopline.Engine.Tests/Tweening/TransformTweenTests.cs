@@ -28,7 +28,6 @@ public sealed class TransformTweenTests : IDisposable
     {
         Cat.LocalEulerAngles = new Vector3(0f, startYaw, 0f);
         var tween = Cat.TweenLocalRotate(new Vector3(0f, yaw, 0f), 1f, mode).SetEase(Ease.Linear);
-        _world.Step(0.25f);
 
         Step((int)(fraction * 4f), 0.25f);
 
@@ -43,7 +42,6 @@ public sealed class TransformTweenTests : IDisposable
         parent.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
         Cat.SetParent(parent.Transform, false);
         Cat.TweenRotate(new Vector3(0f, 405f, 0f), 1f, RotateMode.Beyond360).SetEase(Ease.Linear);
-        _world.Step(0.25f);
 
         Step(2, 0.25f);
         AssertYaw(225f, Cat.Rotation);
@@ -57,7 +55,6 @@ public sealed class TransformTweenTests : IDisposable
     {
         Cat.LocalEulerAngles = new Vector3(0f, 10f, 0f);
         var tween = Cat.TweenLocalRotate(new Vector3(0f, 360f, 0f), 1f, RotateMode.Add).SetEase(Ease.Linear).SetLoops(-1);
-        _world.Step(0.25f);
 
         Step(9, 0.25f);
 
@@ -74,7 +71,6 @@ public sealed class TransformTweenTests : IDisposable
         Cat.TweenMoveY(-2f, 0.5f).SetEase(Ease.Linear);
         Cat.TweenLocalMoveZ(13f, 2f).SetEase(Ease.Linear);
         Cat.TweenScaleY(3f, 1f).SetEase(Ease.Linear);
-        _world.Step(0.25f);
 
         Step(2, 0.25f);
         AssertNear(new Vector3(3f, -2f, 5.5f), Cat.Position);
@@ -95,7 +91,6 @@ public sealed class TransformTweenTests : IDisposable
         var ball = new SceneObject("ball", parent.Transform);
         ball.Transform.TweenLocalMove(new Vector3(0f, 0f, 5f), 1f);
         ball.Transform.TweenScale(2f, 1f);
-        _world.Step(0.25f);
 
         Step(4, 0.25f);
 
@@ -111,7 +106,6 @@ public sealed class TransformTweenTests : IDisposable
         Cat.Position = new Vector3(0f, 0f, 0f);
         var waypoints = new[] { new Vector3(2f, 1f, 2f), new Vector3(2f, 0f, 6f), new Vector3(-1f, 0f, 7f) };
         var tween = Cat.TweenPath(waypoints, 2f).SetEase(Ease.InOutSine);
-        _world.Step(0.001f);
 
         var closest = new float[waypoints.Length];
         Array.Fill(closest, float.MaxValue);
@@ -133,7 +127,6 @@ public sealed class TransformTweenTests : IDisposable
     {
         var waypoints = new[] { new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 1f), new Vector3(9f, 0f, 4f) };
         var tween = Cat.TweenPath(waypoints, 1f).SetEase(Ease.Linear);
-        _world.Step(0.002f);
 
         var steps = new List<float>();
         var previous = Cat.Position;
@@ -156,7 +149,6 @@ public sealed class TransformTweenTests : IDisposable
         parent.Transform.Position = new Vector3(0f, 5f, 0f);
         Cat.SetParent(parent.Transform, false);
         Cat.TweenPath(new[] { new Vector3(0f, 0f, 1f), new Vector3(0f, 0f, 2f) }, 1f, PathSpace.Local).SetEase(Ease.Linear);
-        _world.Step(0.25f);
 
         Step(2, 0.25f);
         AssertNear(new Vector3(0f, 0f, 1f), Cat.LocalPosition);
@@ -170,7 +162,6 @@ public sealed class TransformTweenTests : IDisposable
         var completed = false;
         var tween = Cat.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
         Assert.Same(_cat, tween.Target);
-        _world.Step(0.25f);
         Step(1, 0.25f);
 
         _cat.Destroy();

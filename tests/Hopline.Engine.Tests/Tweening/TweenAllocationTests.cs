@@ -3,6 +3,7 @@ using Hopline.Engine.Tweening;
 
 namespace Hopline.Engine.Tests.Tweening;
 
+[Collection(TweeningCollection.Name)]
 public class TweenAllocationTests : TweenTestBase
 {
     private readonly float[] _floats = new float[100];

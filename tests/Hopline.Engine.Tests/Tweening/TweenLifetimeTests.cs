@@ -2,6 +2,7 @@ using Hopline.Engine.Tweening;
 
 namespace Hopline.Engine.Tests.Tweening;
 
+[Collection(TweeningCollection.Name)]
 public class TweenLifetimeTests : TweenTestBase
 {
     private readonly List<string> _log = new();
@@ -143,6 +144,22 @@ public class TweenLifetimeTests : TweenTestBase
 
         Assert.Equal(0f, _y);
         Assert.True(later.IsKilled);
+        Assert.Equal(0, Manager.ActiveCount);
+    }
+
+    [Fact]
+    public void ACompletionCallbackMayKillEverythingWhileKillByTargetRuns()
+    {
+        var target = new object();
+        X(1f, 1f).SetTarget(target).OnComplete(() => Manager.KillAll());
+        var bystander = Y(1f, 1f);
+        Tweens.Sequence().Append(Y(2f, 1f).SetTarget(target));
+        CreationFrame();
+
+        Assert.Equal(1, Manager.Kill(target, complete: true));
+
+        Assert.Equal(1f, _x);
+        Assert.True(bystander.IsKilled);
         Assert.Equal(0, Manager.ActiveCount);
     }
 

@@ -3,6 +3,7 @@ using Hopline.Engine.Tweening;
 
 namespace Hopline.Engine.Tests.Tweening;
 
+[Collection(TweeningCollection.Name)]
 public class TweenLoopTests : TweenTestBase
 {
     private float _x;
@@ -70,6 +71,23 @@ public class TweenLoopTests : TweenTestBase
         Assert.Equal(expected, _x);
         Assert.Equal(2, tween.CompletedLoops);
         Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void CuttingTheLoopsShortWhilePlayingEndsTheCurrentLoop()
+    {
+        var tween = Tweens.To(() => _x, v => _x = v, 10f, 1f).SetEase(Ease.Linear).SetLoops(-1);
+        CreationFrame();
+        Run(10, 0.25f);
+
+        tween.SetLoops(1);
+        Run(1, 0.25f);
+        Assert.True(tween.IsActive);
+        Run(1, 0.25f);
+
+        Assert.True(tween.IsComplete);
+        Assert.Equal(10f, _x);
+        Assert.Equal(3, tween.Loops);
     }
 
     [Fact]

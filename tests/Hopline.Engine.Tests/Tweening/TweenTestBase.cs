@@ -3,7 +3,6 @@ using Hopline.Engine.Tweening;
 namespace Hopline.Engine.Tests.Tweening;
 
 /// <summary>A fresh manager made active for each test, and helpers to run frames on it.</summary>
-[Collection(TweeningCollection.Name)]
 public abstract class TweenTestBase : IDisposable
 {
     protected const float Frame = 1f / 60f;

@@ -2,6 +2,7 @@ using Hopline.Engine.Tweening;
 
 namespace Hopline.Engine.Tests.Tweening;
 
+[Collection(TweeningCollection.Name)]
 public class TweenTimingTests : TweenTestBase
 {
     private float _x;
@@ -83,6 +84,23 @@ public class TweenTimingTests : TweenTestBase
         Assert.Equal(expectedFrames, frames);
         Assert.Equal(3f, _x);
         Assert.Equal(1, completions);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, LoopType.Restart, 1)]
+    [InlineData(Ease.OutElastic, LoopType.Restart, 3)]
+    [InlineData(Ease.InOutBack, LoopType.Yoyo, 3)]
+    [InlineData(Ease.OutQuad, LoopType.Yoyo, 2)]
+    public void TheLastStepSetsTheEndValueExactly(Ease ease, LoopType type, int loops)
+    {
+        // 1.1f + (3.3f - 1.1f) is not 3.3f in float: the end must be set, not computed.
+        _x = 1.1f;
+        var tween = TweenX(3.3f, 0.7f).SetEase(ease).SetLoops(loops, type);
+        CreationFrame();
+
+        RunUntil(() => tween.IsComplete, Frame);
+
+        Assert.Equal(type == LoopType.Yoyo && loops % 2 == 0 ? 1.1f : 3.3f, _x);
     }
 
     [Fact]

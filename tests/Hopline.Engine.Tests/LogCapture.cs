@@ -1,16 +1,16 @@
-namespace Hopline.Engine.Tests.Storage;
+namespace Hopline.Engine.Tests;
 
 /// <summary>
-/// Collects the log lines that mention one text (a test's own temp folder), so lines from tests running in
-/// parallel do not get mixed in.
+/// Collects log lines while it is alive; with a mention, only the lines that contain it (a test's own temp
+/// folder), so lines of other tests do not get mixed in.
 /// </summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly string _mention;
+    private readonly string? _mention;
     private readonly Action<LogLevel, string> _sink;
     private readonly List<(LogLevel Level, string Message)> _lines = new();
 
-    public LogCapture(string mention)
+    public LogCapture(string? mention = null)
     {
         _mention = mention;
         _sink = OnLine;
@@ -28,11 +28,14 @@ internal sealed class LogCapture : IDisposable
         }
     }
 
+    /// <summary>Warnings and errors.</summary>
+    public IReadOnlyList<string> Errors => Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+
     public void Dispose() => Log.RemoveSink(_sink);
 
     private void OnLine(LogLevel level, string message)
     {
-        if (!message.Contains(_mention, StringComparison.Ordinal))
+        if (_mention != null && !message.Contains(_mention, StringComparison.Ordinal))
         {
             return;
         }

@@ -1,17 +1,26 @@
-namespace Hopline.Engine.Tests.Storage;
+namespace Hopline.Engine.Tests;
 
 /// <summary>A fresh folder under the system temp folder, removed again with everything in it.</summary>
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
-        Root = Path.Combine(Path.GetTempPath(), "hopline-store-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(Path.GetTempPath(), "hopline-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
     }
 
     public string Root { get; }
 
     public string File(string name) => Path.Combine(Root, name);
+
+    /// <summary>Writes a file at a path relative to the folder, creating its folders.</summary>
+    public string Write(string relativePath, string text)
+    {
+        var full = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        System.IO.File.WriteAllText(full, text);
+        return full;
+    }
 
     public void Dispose()
     {
