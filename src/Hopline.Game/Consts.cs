@@ -6,6 +6,9 @@ public static class Consts
     /// <summary>Total memory below which the cats use their lighter models.</summary>
     public const long HighQualityModel = 4_200_000_000;
 
+    /// <summary>Total memory from which a gold pickup shows its effect.</summary>
+    public const long eatGoldEffect = 3_800_000_000;
+
     /// <summary>The screen catalogue; the names are also the screens' template names.</summary>
     public enum Layer
     {

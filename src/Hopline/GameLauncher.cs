@@ -3,6 +3,8 @@ using Hopline.Engine;
 using Hopline.Game;
 using Hopline.Game.Data;
 using Hopline.Game.Gameplay;
+using Hopline.Game.Player;
+using Hopline.Game.Screens;
 
 namespace Hopline;
 
@@ -50,22 +52,98 @@ public static class GameLauncher
             return 1;
         }
 
+        PointerScript? script = null;
+        if (options.InputFile != null)
+        {
+            script = PointerScript.TryLoad(options.InputFile, out var scriptError);
+            if (script == null)
+            {
+                output.WriteLine("Hopline: " + scriptError);
+                return 2;
+            }
+        }
+
+        var gm = GMLayer.live;
+        if (gm != null)
+        {
+            gm.isAuto = options.Auto;
+        }
+
         // Let the start scene run its first frame, as the menu would before it opens the level.
         host.Runner.RunFrame();
         var level = host.LoadLevel(songId, options.Mode);
-        host.Runner.RunFrame();
-        if (level == null || !level.startGame())
+        if (level == null)
         {
-            output.WriteLine($"Song {songId}: the level could not start (see the log)");
             return 1;
         }
 
-        // Run the clock past the end of the chart; the avatar that ends a play by itself is not part of this build.
-        var limit = (long)Math.Ceiling((level.endTime + 1f) * options.Fps);
-        host.Runner.RunUntil(() => level.IsDestroyed || level.musicPlayTime > level.endTime, limit);
+        host.Runner.RunFrame();
+        var player = PlayerScript.live;
+
+        // Wait for the song (a download is decoded off the loop), then tap to start unless auto-play does.
+        var ready = host.Runner.RunUntil(() => level.IsAudioReady, options.Fps * 10L);
+        if (!ready)
+        {
+            output.WriteLine($"Song {songId}: the song's audio never became ready (see the log)");
+            return 1;
+        }
+
+        if (!options.Auto && !level.startGame())
+        {
+            return 1;
+        }
+
+        var step = host.Runner.Step;
+        var startFrame = host.Runner.FramesRun;
+        long gamingFrames = 0;
+        long gamingBytes = 0;
+        var limit = (long)Math.Ceiling((level.endTime + 60f) * options.Fps);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        host.Runner.PointerScript = script == null
+            ? null
+            : frame => script.At((float)((frame - startFrame - 1) * step));
+        for (long i = 0; i < limit && !level.IsGameOverCalled; i++)
+        {
+            var gaming = level.gameState == GameLayer.GameState.Gaming;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Runner.RunFrame();
+            if (gaming)
+            {
+                gamingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                gamingFrames++;
+            }
+        }
+
+        wall.Stop();
+        var frames = host.Runner.FramesRun - startFrame;
+        var metrics = player?.metrics ?? new PlayMetrics();
+        var report = new PlayReport
+        {
+            SongId = songId,
+            Mode = level.gameMode.ToString(),
+            Completed = level.isEnd,
+            GameOverCalls = level.gameOverCalls,
+            Landings = metrics.landings,
+            Perfects = metrics.perfects,
+            Misses = metrics.misses,
+            Revives = metrics.revives,
+            Gold = level.getGold,
+            GiftBoxes = level.getGiftBox,
+            Stars = level.getStarCount,
+            Frames = frames,
+            SimSeconds = frames * (double)step,
+            WallSeconds = wall.Elapsed.TotalSeconds,
+            MaxLandingErrorMs = metrics.maxLandingError * 1000.0,
+            AllocatedBytesPerFrame = gamingFrames > 0 ? (double)gamingBytes / gamingFrames : 0,
+        };
+        if (options.ReportFile != null)
+        {
+            File.WriteAllText(options.ReportFile, report.ToJson());
+        }
+
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"Song {songId} ({level.gameMode}): clock {level.musicPlayTime:0.000} s of {level.endTime:0.000} s, {host.Runner.FramesRun} frames, {level.songBlockList.Count} entries left"));
-        return 0;
+            $"Song {songId} ({report.Mode}): completed {report.Completed}, {report.Landings} landings ({report.Perfects} perfect), {report.Misses} misses, {report.Gold} gold, {report.Stars} stars, {frames} frames in {report.WallSeconds:0.000} s"));
+        return level.IsGameOverCalled ? 0 : 1;
     }
 }

@@ -7,7 +7,7 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE]";
 
     public bool Headless { get; private set; }
 
@@ -18,6 +18,15 @@ public sealed class LaunchOptions
     public int? SongId { get; private set; }
 
     public GameLayer.GameMode Mode { get; private set; } = GameLayer.GameMode.Normal;
+
+    /// <summary>The developer auto-play switch: the avatar steers itself and the play starts by itself.</summary>
+    public bool Auto { get; private set; }
+
+    /// <summary>A pointer script that steers the play (see <see cref="PointerScript"/>).</summary>
+    public string? InputFile { get; private set; }
+
+    /// <summary>Where to write the play report.</summary>
+    public string? ReportFile { get; private set; }
 
     /// <summary>Frames per simulated second of the headless loop.</summary>
     public int Fps { get; private set; } = 60;
@@ -76,6 +85,21 @@ public sealed class LaunchOptions
                             "Travel" => GameLayer.GameMode.Travel,
                             _ => throw new FormatException($"--mode: '{mode}' is neither Normal nor Travel"),
                         };
+                        break;
+                    case "--auto":
+                        o.Auto = true;
+                        break;
+                    case "--input":
+                        var input = Value();
+                        if (!File.Exists(input))
+                        {
+                            throw new FormatException($"--input: no file '{input}'");
+                        }
+
+                        o.InputFile = input;
+                        break;
+                    case "--report":
+                        o.ReportFile = Value();
                         break;
                     case "--fps":
                         var fps = Value();

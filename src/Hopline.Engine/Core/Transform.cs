@@ -9,7 +9,8 @@ namespace Hopline.Engine.Core;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most objects are leaves; their child list is made when the first child arrives.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -29,9 +30,9 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
     public Transform Root
     {
@@ -163,9 +164,9 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? SceneObject.World.RootIndexOf(SceneObject);
+    public int SiblingIndex => _parent?._children!.IndexOf(this) ?? SceneObject.World.RootIndexOf(SceneObject);
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } c ? c[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -198,7 +199,7 @@ public sealed class Transform
 
             var segment = path.AsSpan(start, end - start);
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (segment.SequenceEqual(child.SceneObject.Name))
                 {
@@ -252,7 +253,7 @@ public sealed class Transform
 
         if (_parent != null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
         }
         else
         {
@@ -262,7 +263,7 @@ public sealed class Transform
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>()).Add(this);
         }
         else
         {
@@ -300,7 +301,7 @@ public sealed class Transform
             return;
         }
 
-        var list = _parent._children;
+        var list = _parent._children!;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -309,7 +310,7 @@ public sealed class Transform
     {
         if (_parent != null)
         {
-            _parent._children.Remove(this);
+            _parent._children!.Remove(this);
             _parent = null;
         }
     }
@@ -317,7 +318,7 @@ public sealed class Transform
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
-        _children.Add(child);
+        (_children ??= new List<Transform>()).Add(child);
     }
 
     private void MarkDirty()
@@ -329,6 +330,11 @@ public sealed class Transform
         }
 
         _dirty = true;
+        if (_children == null)
+        {
+            return;
+        }
+
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

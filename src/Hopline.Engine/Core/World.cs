@@ -58,6 +58,9 @@ public sealed class World
 
     public TriggerSystem Triggers { get; } = new();
 
+    /// <summary>Parent-constraints, applied after tweens and delayed calls so that followers see the final poses.</summary>
+    internal List<Animation.ParentConstraint> Constraints { get; } = new();
+
     public ResourceLibrary Resources { get; }
 
     public TemplateCache Templates { get; }
@@ -98,6 +101,7 @@ public sealed class World
             RunFrames();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
             Invoker.Advance(Time.DeltaTime, Time.FrameCount);
+            ApplyConstraints();
             Triggers.Step();
             Routines.RunDue();
             RunTeardown();
@@ -118,7 +122,7 @@ public sealed class World
         try
         {
             root = Build(template.Root, parent);
-            var context = new InstantiateContext(template.Path);
+            var context = new InstantiateContext(root, template.Path);
             foreach (var (component, spec) in _pendingSettings)
             {
                 foreach (var setting in spec.Settings)
@@ -229,6 +233,18 @@ public sealed class World
     {
         _roots.Remove(obj);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    private void ApplyConstraints()
+    {
+        for (var i = 0; i < Constraints.Count; i++)
+        {
+            var c = Constraints[i];
+            if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                c.Apply();
+            }
+        }
     }
 
     private SceneObject Build(TemplateNode node, Transform? parent)

@@ -8,10 +8,14 @@ namespace Hopline.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, Color> _colors = new();
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, string> _textures = new();
-    private readonly Dictionary<string, Vector2> _textureScales = new();
+    // Made on first write: most materials only ever hold a colour.
+    private static readonly Dictionary<string, Color> s_noColors = new();
+    private static readonly Dictionary<string, float> s_noFloats = new();
+    private static readonly Dictionary<string, string> s_noTextures = new();
+    private Dictionary<string, Color>? _colors;
+    private Dictionary<string, float>? _floats;
+    private Dictionary<string, string>? _textures;
+    private Dictionary<string, Vector2>? _textureScales;
 
     /// <summary>Shader level of detail; the look switches on it (the mirror look sits above the normal one).</summary>
     public int ShaderLod { get; set; } = 600;
@@ -19,79 +23,65 @@ public sealed class Material
     /// <summary>Bumped on every change so that a backend can skip unchanged materials.</summary>
     public int Version { get; private set; }
 
-    public IReadOnlyDictionary<string, Color> Colors => _colors;
+    public IReadOnlyDictionary<string, Color> Colors => _colors ?? s_noColors;
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, float> Floats => _floats ?? s_noFloats;
 
-    public IReadOnlyDictionary<string, string> Textures => _textures;
+    public IReadOnlyDictionary<string, string> Textures => _textures ?? s_noTextures;
 
     public void SetColor(string name, Color value)
     {
-        _colors[name] = value;
+        (_colors ??= new Dictionary<string, Color>(2))[name] = value;
         Version++;
     }
 
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.White;
+    public Color GetColor(string name) => _colors != null && _colors.TryGetValue(name, out var c) ? c : Color.White;
 
-    public bool HasColor(string name) => _colors.ContainsKey(name);
+    public bool HasColor(string name) => _colors?.ContainsKey(name) ?? false;
 
     public void SetFloat(string name, float value)
     {
-        _floats[name] = value;
+        (_floats ??= new Dictionary<string, float>(2))[name] = value;
         Version++;
     }
 
-    public float GetFloat(string name, float defaultValue = 0f) => _floats.TryGetValue(name, out var v) ? v : defaultValue;
+    public float GetFloat(string name, float defaultValue = 0f) => _floats != null && _floats.TryGetValue(name, out var v) ? v : defaultValue;
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
 
     public void SetTexture(string name, string? texturePath)
     {
         if (texturePath == null)
         {
-            _textures.Remove(name);
+            _textures?.Remove(name);
         }
         else
         {
-            _textures[name] = texturePath;
+            (_textures ??= new Dictionary<string, string>(1))[name] = texturePath;
         }
 
         Version++;
     }
 
-    public string? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+    public string? GetTexture(string name) => _textures != null && _textures.TryGetValue(name, out var t) ? t : null;
 
     public void SetTextureScale(string name, Vector2 scale)
     {
-        _textureScales[name] = scale;
+        (_textureScales ??= new Dictionary<string, Vector2>(1))[name] = scale;
         Version++;
     }
 
-    public Vector2 GetTextureScale(string name) => _textureScales.TryGetValue(name, out var s) ? s : Vector2.One;
+    public Vector2 GetTextureScale(string name) => _textureScales != null && _textureScales.TryGetValue(name, out var s) ? s : Vector2.One;
 
     public Material Clone()
     {
-        var m = new Material { ShaderLod = ShaderLod };
-        foreach (var (k, v) in _colors)
+        return new Material
         {
-            m._colors[k] = v;
-        }
-
-        foreach (var (k, v) in _floats)
-        {
-            m._floats[k] = v;
-        }
-
-        foreach (var (k, v) in _textures)
-        {
-            m._textures[k] = v;
-        }
-
-        foreach (var (k, v) in _textureScales)
-        {
-            m._textureScales[k] = v;
-        }
-
-        return m;
+            ShaderLod = ShaderLod,
+            _colors = _colors == null ? null : new Dictionary<string, Color>(_colors),
+            _floats = _floats == null ? null : new Dictionary<string, float>(_floats),
+            _textures = _textures == null ? null : new Dictionary<string, string>(_textures),
+            _textureScales = _textureScales == null ? null : new Dictionary<string, Vector2>(_textureScales),
+        };
     }
 }

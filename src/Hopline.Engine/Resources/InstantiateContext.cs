@@ -6,13 +6,16 @@ namespace Hopline.Engine.Resources;
 /// <summary>
 /// Resolves the object paths of component settings inside the instance being built. A path is relative to
 /// the object that carries the component ("" is that object), so a template keeps working when another
-/// template includes it.
+/// template includes it; a path that starts with "/" is relative to the root of the instance.
 /// </summary>
-internal sealed class InstantiateContext(string templatePath)
+internal sealed class InstantiateContext(SceneObject root, string templatePath)
 {
     public object? Resolve(SceneObject owner, string path, Type type)
     {
-        var target = path.Length == 0 || path == "." ? owner : owner.Find(path);
+        var target = path.Length == 0 || path == "." ? owner
+            : path == "/" ? root
+            : path[0] == '/' ? root.Find(path[1..])
+            : owner.Find(path);
         if (target == null)
         {
             Log.Warn($"Template '{templatePath}': no object at '{path}' under '{owner.Name}'");

@@ -12,6 +12,7 @@ internal sealed class MemberSetting
     private readonly object? _value;
     private readonly JsonElement _json;
     private readonly SettingKind _kind;
+    private readonly Func<object, object>? _clone;
 
     public MemberSetting(MemberInfo member, SettingKind kind, object? value, JsonElement json)
     {
@@ -20,6 +21,10 @@ internal sealed class MemberSetting
         _kind = kind;
         _value = value;
         _json = json;
+        if (kind == SettingKind.Fresh && value != null)
+        {
+            _clone = ClonerFor(value.GetType());
+        }
     }
 
     public string Name => _field?.Name ?? _property!.Name;
@@ -31,7 +36,7 @@ internal sealed class MemberSetting
         object? value = _kind switch
         {
             SettingKind.Shared => _value,
-            SettingKind.Fresh => SettingConverter.Convert(_json, MemberType, "", out _),
+            SettingKind.Fresh => _clone != null ? _clone(_value!) : SettingConverter.Convert(_json, MemberType, "", out _),
             SettingKind.Reference => context.Resolve(component.SceneObject, (string)_value!, MemberType),
             SettingKind.ReferenceList => context.ResolveList(component.SceneObject, (string[])_value!, MemberType),
             _ => null,
@@ -46,6 +51,33 @@ internal sealed class MemberSetting
             _property!.SetValue(component, value);
         }
     }
+
+    /// <summary>A copy of a list, array or dictionary of immutable items, without parsing the JSON again.</summary>
+    private static Func<object, object>? ClonerFor(Type type)
+    {
+        static bool Immutable(Type t) => t.IsValueType || t == typeof(string);
+        const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Static;
+        if (type.IsArray && Immutable(type.GetElementType()!))
+        {
+            return static p => ((Array)p).Clone();
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && Immutable(type.GetGenericArguments()[0]))
+        {
+            return typeof(MemberSetting).GetMethod(nameof(CloneList), flags)!.MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Func<object, object>>();
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string) && Immutable(type.GetGenericArguments()[1]))
+        {
+            return typeof(MemberSetting).GetMethod(nameof(CloneDictionary), flags)!.MakeGenericMethod(type.GetGenericArguments()[1]).CreateDelegate<Func<object, object>>();
+        }
+
+        return null;
+    }
+
+    private static object CloneList<T>(object prototype) => new List<T>((List<T>)prototype);
+
+    private static object CloneDictionary<T>(object prototype) => new Dictionary<string, T>((Dictionary<string, T>)prototype);
 }
 
 internal enum SettingKind

@@ -200,7 +200,7 @@ public static class TemplateLoader
             var immutable = memberType.IsValueType || memberType == typeof(string) || value == null;
             spec.Settings.Add(immutable
                 ? new MemberSetting(member, SettingKind.Shared, value, default)
-                : new MemberSetting(member, SettingKind.Fresh, null, p.Value.Clone()));
+                : new MemberSetting(member, SettingKind.Fresh, value, p.Value.Clone()));
         }
 
         return spec;

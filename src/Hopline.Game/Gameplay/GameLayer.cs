@@ -31,7 +31,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     public SceneObject? sceneRoot;
     public GameState gameState = GameState.WaitStart;
     public List<SongData> songBlockList = new();
-    public List<Component> inGameBlockList = new();
+    public List<BlockScript> inGameBlockList = new();
     public SceneObject? obj_scene;
     public SceneObject? obj_catStandBlock;
     public SceneObject? trans_EnddingScene;
@@ -39,7 +39,15 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     public SongListData? songListData;
     public bool isEnd;
     public float endTime;
-    public float musicPlayTime;
+    /// <summary>The play clock, seconds since the play started.</summary>
+    public float musicPlayTime
+    {
+        get => (float)preciseClock;
+        set => preciseClock = value;
+    }
+
+    /// <summary>The play clock kept in double, so thousands of float frame steps add up without drift.</summary>
+    public double preciseClock { get; private set; }
     public float perfectCount;
     public float getStarCount;
     public int getGold;
@@ -55,6 +63,12 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     private bool isAudioLoadEnd;
     private int randomAniIndex;
     private bool isCallGameOver;
+
+    // The frame in which the play started or resumed: the clock counts from the next one, as hops do.
+    private long clockHeldFrame = -1;
+
+    /// <summary>How many times <see cref="gameOver"/> was called, refused calls included.</summary>
+    public int gameOverCalls { get; private set; }
 
     public enum GameState
     {
@@ -156,7 +170,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
 
         AnalyticsUtil.LogEventWithParam("Level_start", playParameters());
         checkAddBlock();
-        gameState = GameState.Gaming;
+        resumeClock();
         GameData.setCurPlaySong(song.id);
 
         var audio = AudioScript.live;
@@ -172,6 +186,13 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         GameUILayer.live?.startGame();
         PlayerScript.live?.startGame();
         return true;
+    }
+
+    /// <summary>Puts the play back in <see cref="GameState.Gaming"/>; the clock moves again from the next frame.</summary>
+    public void resumeClock()
+    {
+        gameState = GameState.Gaming;
+        clockHeldFrame = World.Time.FrameCount;
     }
 
     /// <summary>World units of track per second of song time.</summary>
@@ -206,6 +227,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     public void gameOver(bool isShowAdPage)
     {
         Log.Info("GameLayer.gameOver");
+        gameOverCalls++;
         if (isCallGameOver)
         {
             return;
@@ -410,12 +432,12 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
 
     protected override void OnFrame()
     {
-        if (gameState != GameState.Gaming)
+        if (gameState != GameState.Gaming || clockHeldFrame == World.Time.FrameCount)
         {
             return;
         }
 
-        musicPlayTime += Time.DeltaTime;
+        preciseClock += Time.DeltaTime;
         GameUILayer.live?.refreshProgress(musicPlayTime / endTime);
         checkAddBlock();
     }
@@ -523,10 +545,92 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         }
     }
 
-    /// <summary>Turns a due chart entry into a block. Blocks and their kinds come with the block spawner.</summary>
+    /// <summary>
+    /// Turns a due chart entry into a block of its kind and keeps it in the list the avatar lands on; a
+    /// same-time pair is linked both ways. An entry without a template (or of an unknown kind) is dropped.
+    /// </summary>
     private void spawnBlock(SongData e)
     {
-        _ = e;
+        var scenePath = "Prefabs/Blocks/block_" + sceneId.ToString(CultureInfo.InvariantCulture);
+        string? path;
+        switch (e.type)
+        {
+            case BlockType.Normal:
+            case BlockType.SelfMove:
+            case BlockType.Dirty:
+            case BlockType.ChangeColor:
+            case BlockType.HighGold:
+                path = scenePath;
+                break;
+            case BlockType.Long:
+                path = scenePath + "_long";
+                break;
+            case BlockType.ZhongYin:
+            case BlockType.MirrorStart:
+            case BlockType.MirrorEnd:
+                path = scenePath + "_horizontal";
+                break;
+            case BlockType.MidWidth:
+                path = scenePath + "_middle";
+                break;
+            case BlockType.PanZi:
+                path = "Prefabs/Blocks/Panzi";
+                break;
+            case BlockType.Sex:
+                path = "Prefabs/Blocks/Sex";
+                break;
+            case BlockType.YuGang:
+            case BlockType.MoveEatObj:
+            case BlockType.NoFunctionVehicle:
+                if (string.IsNullOrEmpty(e.model))
+                {
+                    Log.Error(e.time.ToString(CultureInfo.InvariantCulture) + "  model为空");
+                }
+                else if (!ResourcePath.IsValidName(e.model))
+                {
+                    Log.Warn($"GameLayer.checkAddBlock: model \"{e.model}\" at {e.time.ToString(CultureInfo.InvariantCulture)} is not a template name");
+                }
+
+                // A model is one name inside the block folder, never a path.
+                path = ResourcePath.Child("Prefabs/Blocks/", e.model);
+                break;
+            default:
+                return;
+        }
+
+        var template = ObjectPool.getPrefab(path);
+        if (template == null)
+        {
+            return;
+        }
+
+        var obj = World.Instantiate(template, blockTrans?.Transform);
+        switch (e.type)
+        {
+            case BlockType.Dirty:
+                obj.Find("dirty")?.SetActive(true);
+                break;
+            case BlockType.ChangeColor:
+                obj.Find("changeColor")?.SetActive(true);
+                break;
+            case BlockType.Sex:
+                e.pos_x = 0f;
+                break;
+            case BlockType.MoveEatObj:
+                obj.Name = e.model;
+                obj.AddComponent<BlockScript>().init(e, null);
+                return;
+        }
+
+        var next = e.type == BlockType.HighGold && songBlockList.Count > 0 ? songBlockList[0] : null;
+        var block = obj.AddComponent<BlockScript>().init(e, next);
+        inGameBlockList.Add(block);
+        var count = inGameBlockList.Count;
+        if (count >= 2 && inGameBlockList[count - 1].time == inGameBlockList[count - 2].time)
+        {
+            inGameBlockList[count - 1].sampleTimeBlockScript = inGameBlockList[count - 2];
+            inGameBlockList[count - 2].sampleTimeBlockScript = inGameBlockList[count - 1];
+        }
     }
 
     private void prepareAudio(SongListData row)

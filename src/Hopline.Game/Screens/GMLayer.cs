@@ -13,4 +13,14 @@ public sealed class GMLayer : InstanceComponent<GMLayer>
 
     /// <summary>The scene-id input; when not empty it overrides the scene of block templates and colours.</summary>
     public string sceneId = "";
+
+    protected override void OnFrame()
+    {
+        // Auto-play also taps to start, once the level waits with its song ready.
+        var level = Gameplay.GameLayer.live;
+        if (isAuto && level != null && level.gameState == Gameplay.GameLayer.GameState.WaitStart && level.IsAudioReady)
+        {
+            level.startGame();
+        }
+    }
 }

@@ -21,4 +21,16 @@ public sealed class PlatformUtil
     public string getCountryZipCode() => countryZipCode;
 
     public long getTotalRam() => totalRam;
+
+    /// <summary>How many vibrations were asked for while the switch was on; the desktop has no motor.</summary>
+    public int vibrateCount;
+
+    /// <summary>A short vibration, only when the player's vibration switch is on.</summary>
+    public void vibrate()
+    {
+        if (Data.GameData.getIsOpenVibrate() == 1)
+        {
+            vibrateCount++;
+        }
+    }
 }

@@ -1,0 +1,3 @@
+namespace Hopline.Content.Charts;
+
+public sealed record Feature(FeatureKind Kind, string Model = "");

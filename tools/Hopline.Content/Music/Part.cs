@@ -1,0 +1,9 @@
+namespace Hopline.Content.Music;
+
+public enum Part
+{
+    Bass,
+    Chord,
+    Lead,
+    Arp,
+}

@@ -1,0 +1,10 @@
+namespace Hopline.Content.Music;
+
+public enum SectionKind
+{
+    Intro,
+    Verse,
+    Chorus,
+    Bridge,
+    Outro,
+}

@@ -1,0 +1,222 @@
+using Hopline.Content.Audio;
+
+namespace Hopline.Content.Music;
+
+/// <summary>The styles of the library.</summary>
+public static class StyleKits
+{
+    private static readonly int[][] s_major =
+    {
+        new[] { 0, 4, 5, 3 },
+        new[] { 0, 5, 3, 4 },
+        new[] { 3, 4, 0, 5 },
+        new[] { 0, 3, 1, 4 },
+        new[] { 5, 3, 0, 4 },
+    };
+
+    private static readonly int[][] s_minor =
+    {
+        new[] { 0, 5, 2, 6 },
+        new[] { 0, 3, 4, 0 },
+        new[] { 0, 6, 5, 6 },
+        new[] { 5, 6, 0, 0 },
+        new[] { 0, 3, 6, 2 },
+    };
+
+    private static readonly int[][] s_cells4 =
+    {
+        new[] { 0, 8 },
+        new[] { 0, 6, 8 },
+        new[] { 0, 4, 8, 12 },
+        new[] { 0, 3, 6, 8, 12 },
+        new[] { 0, 4, 6, 8, 12, 14 },
+        new[] { 0, 2, 4, 8, 10, 12 },
+        new[] { 0, 3, 6, 10, 12, 14 },
+        new[] { 0, 2, 4, 6, 8, 10, 12, 14 },
+    };
+
+    private static readonly int[][] s_cells3 =
+    {
+        new[] { 0, 8 },
+        new[] { 0, 4, 8 },
+        new[] { 0, 6, 8 },
+        new[] { 0, 4, 6, 8 },
+        new[] { 0, 2, 4, 8, 10 },
+        new[] { 0, 2, 4, 6, 8, 10 },
+    };
+
+    public static StyleKit For(Style style) => style switch
+    {
+        Style.Pop => new StyleKit
+        {
+            Style = style,
+            Kick = "x.......x.x.....",
+            Snare = "....x.......x...",
+            Hat = "x.o.x.o.x.o.x.o.",
+            OpenHat = "..............x.",
+            BridgeKick = "x...............",
+            BridgeSnare = "........x.......",
+            Bass = "R-----R-R---5-8-",
+            ChordMode = ChordMode.Pad,
+            BassVoice = new VoiceSpec { Wave = Waveform.Saw, Cutoff = 500, CutoffEnv = 900, Decay = 0.15, Sustain = 0.5, Gain = 0.34, SubLevel = 0.5 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Saw, Voices = 3, DetuneCents = 14, Attack = 0.08, Decay = 0.6, Sustain = 0.7, Release = 0.3, Cutoff = 1800, Gain = 0.09 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Pulse, Width = 0.35, Attack = 0.01, Decay = 0.25, Sustain = 0.55, Release = 0.12, Cutoff = 3800, VibratoHz = 5.5, VibratoCents = 14, Gain = 0.16 },
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        Style.House => new StyleKit
+        {
+            Style = style,
+            SnareKind = DrumKind.Clap,
+            Kick = "x...x...x...x...",
+            Snare = "....x.......x...",
+            Hat = "o.o.o.o.o.o.o.o.",
+            OpenHat = "..x...x...x...x.",
+            BridgeKick = "x.......x.......",
+            BridgeSnare = "............x...",
+            Bass = "..R-..R-..R-..8-",
+            ChordMode = ChordMode.Stabs,
+            ChordPattern = "..x...x..x....x.",
+            Sevenths = true,
+            Pump = true,
+            BassVoice = new VoiceSpec { Wave = Waveform.Saw, Cutoff = 380, CutoffEnv = 1200, Decay = 0.1, Sustain = 0.3, Gain = 0.36, SubLevel = 0.6 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Saw, Voices = 3, DetuneCents = 18, Attack = 0.004, Decay = 0.14, Sustain = 0.2, Release = 0.1, Cutoff = 1200, CutoffEnv = 2600, Gain = 0.12 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Saw, Voices = 2, DetuneCents = 10, Attack = 0.005, Decay = 0.18, Sustain = 0.45, Release = 0.1, Cutoff = 2400, CutoffEnv = 2400, Gain = 0.13 },
+            EchoSteps = 3,
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        Style.Funk => new StyleKit
+        {
+            Style = style,
+            Kick = "x..x..x...x..x..",
+            Snare = "....x..o....x...",
+            Hat = "xoxoxoxoxoxoxoxo",
+            OpenHat = "......x.......x.",
+            BridgeKick = "x.....x.........",
+            BridgeSnare = "....x.......x...",
+            Bass = "R-.8R..5-.R-.3..",
+            ChordMode = ChordMode.Stabs,
+            ChordPattern = ".x.x..x..x.x..x.",
+            Sevenths = true,
+            BassVoice = new VoiceSpec { Wave = Waveform.Square, Cutoff = 600, CutoffEnv = 1600, Decay = 0.08, Sustain = 0.4, Gain = 0.3, SubLevel = 0.4 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Pulse, Width = 0.3, Attack = 0.002, Decay = 0.07, Sustain = 0.1, Release = 0.05, Cutoff = 2500, CutoffEnv = 2000, Gain = 0.1 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Square, Attack = 0.006, Decay = 0.2, Sustain = 0.5, Release = 0.08, Cutoff = 3000, VibratoHz = 6, VibratoCents = 18, Gain = 0.13 },
+            EchoSteps = 0,
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        Style.Chip => new StyleKit
+        {
+            Style = style,
+            KickKind = DrumKind.ChipKick,
+            SnareKind = DrumKind.ChipSnare,
+            HatKind = DrumKind.ChipHat,
+            Kick = "x.......x.......",
+            Snare = "....x.......x...",
+            Hat = "x.x.x.x.x.x.x.x.",
+            BridgeKick = "x.......x.......",
+            BridgeSnare = "............x...",
+            Bass = "R-8-R-8-R-8-5-8-",
+            ChordMode = ChordMode.Arpeggio,
+            ChordPattern = "xxxxxxxxxxxxxxxx",
+            BassVoice = new VoiceSpec { Wave = Waveform.Triangle, Cutoff = 0, Attack = 0.002, Decay = 0.1, Sustain = 0.8, Release = 0.02, Gain = 0.4 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Pulse, Width = 0.125, Cutoff = 0, Attack = 0.001, Decay = 0.05, Sustain = 0.5, Release = 0.02, Gain = 0.07 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Square, Cutoff = 0, Attack = 0.002, Decay = 0.12, Sustain = 0.6, Release = 0.03, VibratoHz = 7, VibratoCents = 20, Gain = 0.11 },
+            ChordOctave = 5,
+            EchoSteps = 2,
+            ReverbMix = 0.08,
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        Style.LoFi => new StyleKit
+        {
+            Style = style,
+            Swing = 0.35,
+            Kick = "x.....x...x.....",
+            Snare = "....x.......x...",
+            Hat = "o.o.o.o.o.o.o.o.",
+            BridgeKick = "x.........x.....",
+            BridgeSnare = "....x.......x...",
+            Bass = "R-------5---3---",
+            ChordMode = ChordMode.Pad,
+            Sevenths = true,
+            BassVoice = new VoiceSpec { Wave = Waveform.Sine, Cutoff = 0, Attack = 0.01, Decay = 0.4, Sustain = 0.6, Release = 0.1, Gain = 0.42, SubLevel = 0.2 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Bell, FmRatio = 1, FmIndex = 1.2, Attack = 0.005, Decay = 0.8, Sustain = 0.3, Release = 0.4, Cutoff = 2200, Gain = 0.09 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Triangle, Attack = 0.02, Decay = 0.4, Sustain = 0.5, Release = 0.2, Cutoff = 2000, VibratoHz = 4.5, VibratoCents = 12, Gain = 0.2 },
+            EchoSteps = 6,
+            ReverbMix = 0.25,
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        Style.Drive => new StyleKit
+        {
+            Style = style,
+            Kick = "x.....x.x.......",
+            Snare = "....x.......x...",
+            Hat = "x.x.x.x.x.x.x.x.",
+            OpenHat = "x...............",
+            BridgeKick = "x.......x.......",
+            BridgeSnare = "....x.......x...",
+            Bass = "R-R-R-R-R-R-5-8-",
+            ChordMode = ChordMode.Stabs,
+            ChordPattern = "x-x-x-x-x-x-x-x-",
+            BassVoice = new VoiceSpec { Wave = Waveform.Saw, Cutoff = 700, CutoffEnv = 600, Decay = 0.1, Sustain = 0.6, Gain = 0.3, Drive = 2.0, SubLevel = 0.3 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Saw, Voices = 2, DetuneCents = 12, Attack = 0.003, Decay = 0.2, Sustain = 0.6, Release = 0.05, Cutoff = 2200, Gain = 0.09, Drive = 3.0 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Saw, Attack = 0.01, Decay = 0.3, Sustain = 0.7, Release = 0.1, Cutoff = 3200, VibratoHz = 5.5, VibratoCents = 22, Gain = 0.12, Drive = 1.6 },
+            ChordOctave = 3,
+            EchoSteps = 0,
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        Style.Waltz => new StyleKit
+        {
+            Style = style,
+            BeatsPerBar = 3,
+            SnareKind = DrumKind.Rim,
+            Kick = "x...........",
+            Snare = "....x...x...",
+            Hat = "x.o.x.o.x.o.",
+            BridgeKick = "x...........",
+            BridgeSnare = "........x...",
+            Bass = "R---5---8---",
+            ChordMode = ChordMode.Stabs,
+            ChordPattern = "....x-..x-..",
+            BassVoice = new VoiceSpec { Wave = Waveform.Triangle, Cutoff = 900, Attack = 0.005, Decay = 0.3, Sustain = 0.4, Release = 0.1, Gain = 0.4, SubLevel = 0.3 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Bell, FmRatio = 2, FmIndex = 1.5, Attack = 0.003, Decay = 0.35, Sustain = 0.2, Release = 0.2, Cutoff = 3000, Gain = 0.09 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Sine, Attack = 0.03, Decay = 0.5, Sustain = 0.7, Release = 0.2, Cutoff = 0, VibratoHz = 5, VibratoCents = 16, Gain = 0.22, SubLevel = 0 },
+            EchoSteps = 0,
+            ReverbMix = 0.3,
+            Cells = s_cells3,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+        _ => new StyleKit
+        {
+            Style = Style.Island,
+            SnareKind = DrumKind.Rim,
+            HatKind = DrumKind.Shaker,
+            Kick = "x...x...x...x...",
+            Snare = "...x..x....x..x.",
+            Hat = "xoxoxoxoxoxoxoxo",
+            BridgeKick = "x.......x.......",
+            BridgeSnare = "...x.......x....",
+            Bass = "R--R..5-R--R..8-",
+            ChordMode = ChordMode.Stabs,
+            ChordPattern = "..x-..x-..x-..x-",
+            BassVoice = new VoiceSpec { Wave = Waveform.Sine, Cutoff = 0, Attack = 0.004, Decay = 0.2, Sustain = 0.5, Release = 0.05, Gain = 0.45, SubLevel = 0.1 },
+            ChordVoice = new VoiceSpec { Wave = Waveform.Square, Attack = 0.003, Decay = 0.1, Sustain = 0.2, Release = 0.06, Cutoff = 1800, Gain = 0.07 },
+            LeadVoice = new VoiceSpec { Wave = Waveform.Bell, FmRatio = 4, FmIndex = 1.8, Attack = 0.002, Decay = 0.25, Sustain = 0.15, Release = 0.15, Cutoff = 0, Gain = 0.22 },
+            EchoSteps = 3,
+            Cells = s_cells4,
+            MajorProgressions = s_major,
+            MinorProgressions = s_minor,
+        },
+    };
+}
