@@ -60,6 +60,17 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     public int getBaofu;
     public bool isEndWedding;
     public int travelMileage;
+    private static readonly string[] s_playTemplates =
+    {
+        "Prefabs/Blocks/game_coin", "Prefabs/Blocks/lightBallEnd", "Prefabs/Blocks/DaoCha",
+        "Prefabs/Effects/hitBlock_perfect", "Prefabs/Effects/hitBlock_normal", "Prefabs/Effects/hitBlock_changeColor",
+        "Prefabs/Effects/EF_dirty1", "Prefabs/Effects/eat_cake", "Prefabs/Effects/eat_lightball", "Prefabs/Effects/hitCoin",
+        "Prefabs/Effects/angel",
+    };
+
+    // The block templates of the scene in force (plain, "_long", "_horizontal", "_middle"), made once per scene.
+    private string[] blockTemplatePaths = blockPathsOf(0);
+
     private bool isAudioLoadEnd;
     private int randomAniIndex;
     private bool isCallGameOver;
@@ -124,8 +135,9 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
 
         obj_scene?.Destroy();
         obj_scene = instantiateRequired("Prefabs/Scenes/scene_" + id.ToString(CultureInfo.InvariantCulture), sceneRoot);
+        blockTemplatePaths = blockPathsOf(sceneId);
         obj_catStandBlock?.Destroy();
-        obj_catStandBlock = instantiateRequired("Prefabs/Blocks/block_" + sceneId.ToString(CultureInfo.InvariantCulture), blockTrans);
+        obj_catStandBlock = instantiateRequired(blockTemplatePaths[0], blockTrans);
     }
 
     /// <summary>Starts the play on a tap; false (and nothing changes) while the song's audio is not ready.</summary>
@@ -470,6 +482,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         var last = songBlockList[^1];
         endTime = (last.endTime != 0f ? last.endTime : last.time) + 1.0f;
         setScene(row.scene);
+        preloadTemplates();
         buildEndSetPiece(row);
         prepareAudio(row);
     }
@@ -551,51 +564,10 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     /// </summary>
     private void spawnBlock(SongData e)
     {
-        var scenePath = "Prefabs/Blocks/block_" + sceneId.ToString(CultureInfo.InvariantCulture);
-        string? path;
-        switch (e.type)
+        var path = templatePathOf(e, report: true);
+        if (path == null)
         {
-            case BlockType.Normal:
-            case BlockType.SelfMove:
-            case BlockType.Dirty:
-            case BlockType.ChangeColor:
-            case BlockType.HighGold:
-                path = scenePath;
-                break;
-            case BlockType.Long:
-                path = scenePath + "_long";
-                break;
-            case BlockType.ZhongYin:
-            case BlockType.MirrorStart:
-            case BlockType.MirrorEnd:
-                path = scenePath + "_horizontal";
-                break;
-            case BlockType.MidWidth:
-                path = scenePath + "_middle";
-                break;
-            case BlockType.PanZi:
-                path = "Prefabs/Blocks/Panzi";
-                break;
-            case BlockType.Sex:
-                path = "Prefabs/Blocks/Sex";
-                break;
-            case BlockType.YuGang:
-            case BlockType.MoveEatObj:
-            case BlockType.NoFunctionVehicle:
-                if (string.IsNullOrEmpty(e.model))
-                {
-                    Log.Error(e.time.ToString(CultureInfo.InvariantCulture) + "  model为空");
-                }
-                else if (!ResourcePath.IsValidName(e.model))
-                {
-                    Log.Warn($"GameLayer.checkAddBlock: model \"{e.model}\" at {e.time.ToString(CultureInfo.InvariantCulture)} is not a template name");
-                }
-
-                // A model is one name inside the block folder, never a path.
-                path = ResourcePath.Child("Prefabs/Blocks/", e.model);
-                break;
-            default:
-                return;
+            return;
         }
 
         var template = ObjectPool.getPrefab(path);
@@ -630,6 +602,81 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         {
             inGameBlockList[count - 1].sampleTimeBlockScript = inGameBlockList[count - 2];
             inGameBlockList[count - 2].sampleTimeBlockScript = inGameBlockList[count - 1];
+        }
+    }
+
+    /// <summary>The template of an entry's kind; null for an unknown kind. With <paramref name="report"/> a missing model is logged.</summary>
+    private string? templatePathOf(SongData e, bool report)
+    {
+        string? path;
+        switch (e.type)
+        {
+            case BlockType.Normal:
+            case BlockType.SelfMove:
+            case BlockType.Dirty:
+            case BlockType.ChangeColor:
+            case BlockType.HighGold:
+                path = blockTemplatePaths[0];
+                break;
+            case BlockType.Long:
+                path = blockTemplatePaths[1];
+                break;
+            case BlockType.ZhongYin:
+            case BlockType.MirrorStart:
+            case BlockType.MirrorEnd:
+                path = blockTemplatePaths[2];
+                break;
+            case BlockType.MidWidth:
+                path = blockTemplatePaths[3];
+                break;
+            case BlockType.PanZi:
+                path = "Prefabs/Blocks/Panzi";
+                break;
+            case BlockType.Sex:
+                path = "Prefabs/Blocks/Sex";
+                break;
+            case BlockType.YuGang:
+            case BlockType.MoveEatObj:
+            case BlockType.NoFunctionVehicle:
+                if (report && string.IsNullOrEmpty(e.model))
+                {
+                    Log.Error(e.time.ToString(CultureInfo.InvariantCulture) + "  model为空");
+                }
+                else if (report && !ResourcePath.IsValidName(e.model))
+                {
+                    Log.Warn($"GameLayer.checkAddBlock: model \"{e.model}\" at {e.time.ToString(CultureInfo.InvariantCulture)} is not a template name");
+                }
+
+                // A model is one name inside the block folder, never a path.
+                path = ResourcePath.Child("Prefabs/Blocks/", e.model);
+                break;
+            default:
+                return null;
+        }
+
+        return path;
+    }
+
+    private static string[] blockPathsOf(int scene)
+    {
+        var plain = "Prefabs/Blocks/block_" + scene.ToString(CultureInfo.InvariantCulture);
+        return new[] { plain, plain + "_long", plain + "_horizontal", plain + "_middle" };
+    }
+
+    /// <summary>
+    /// Loads every template the chart and its pickups will need now, so the first block of a kind never
+    /// stalls a frame of the play.
+    /// </summary>
+    private void preloadTemplates()
+    {
+        foreach (var e in songBlockList)
+        {
+            ObjectPool.getPrefab(templatePathOf(e, report: false));
+        }
+
+        foreach (var path in s_playTemplates)
+        {
+            ObjectPool.getPrefab(path);
         }
     }
 

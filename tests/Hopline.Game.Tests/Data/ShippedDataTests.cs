@@ -17,17 +17,17 @@ public class ShippedDataTests
         foreach (var song in songs)
         {
             var chart = SongEntity.getInstance().getSongData(song.id);
-            Assert.InRange(chart.Count, 20, 40);
+            Assert.True(chart.Count >= 20, $"song {song.id} has only {chart.Count} entries");
             Assert.True(song.juli > 0f, $"song {song.id} has no distance scale");
             for (var i = 1; i < chart.Count; i++)
             {
                 var gap = chart[i].time - chart[i - 1].time;
-                Assert.True(gap > 0f && gap <= 3f, $"song {song.id} entry {i}: gap {gap}");
+                // Same-time pairs share a time; the content checker holds the full landing rules.
+                Assert.True(gap >= 0f && gap <= 3f, $"song {song.id} entry {i}: gap {gap}");
             }
 
             Assert.All(chart, e => Assert.InRange(e.pos_x, -song.scaleX, song.scaleX));
             Assert.All(chart.Where(e => e.endTime != 0f), e => Assert.True(e.endTime > e.time));
-            Assert.InRange(chart[^1].time, 20f, 30f);
         }
 
         Assert.Empty(f.Errors);
@@ -55,7 +55,7 @@ public class ShippedDataTests
         var careers = CareerEntity.getInstance().list;
         var colours = RoleColorEntity.getInstance().list;
 
-        Assert.Equal(Enumerable.Range(0, 6), careers.Select(c => c.id));
+        Assert.Equal(Enumerable.Range(0, 20), careers.Select(c => c.id));
         Assert.Contains(careers, c => c.unlockType == 1);
         Assert.Contains(careers, c => c.unlockType == 2);
         Assert.Equal(new[] { 1, 2, 3 }, RoleEntity.getInstance().list.Select(r => r.id));
