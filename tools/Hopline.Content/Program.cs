@@ -68,7 +68,15 @@ public static class Program
                     return 2;
                 }
 
-                var problems = ContentChecker.Check(root);
+                // Templates are found as the game finds them: the content folder first, then the shipped ones.
+                var templateRoots = new List<string> { root };
+                var shipped = RepoLayout.FindRepo() is string r ? new RepoLayout(r).Resources : null;
+                if (shipped != null && Path.GetFullPath(shipped) != root)
+                {
+                    templateRoots.Add(shipped);
+                }
+
+                var problems = ContentChecker.Check(root, templateRoots);
                 foreach (var p in problems)
                 {
                     Console.WriteLine(p);

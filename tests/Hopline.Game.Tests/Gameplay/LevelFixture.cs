@@ -82,31 +82,9 @@ public sealed class LevelFixture : IDisposable
         WriteSilentSong(songId, (entries.Length == 0 ? 0f : entries.Max(e => e.TimeMs) / 1000f) + 12f);
     }
 
-    /// <summary>
-    /// Writes a silent WAV of <paramref name="seconds"/> as the shipped song, so the music source has a real
-    /// length and position (8 kHz, 8-bit mono keeps it small).
-    /// </summary>
-    public void WriteSilentSong(int songId, float seconds)
-    {
-        const int rate = 8000;
-        var samples = (int)(seconds * rate);
-        var folder = Path.Combine(ContentDirectory, "Audios", "song");
-        Directory.CreateDirectory(folder);
-        using var w = new BinaryWriter(File.Create(Path.Combine(folder, songId.ToString(CultureInfo.InvariantCulture) + ".wav")));
-        w.Write("RIFF"u8);
-        w.Write(36 + samples);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate);
-        w.Write((short)1);
-        w.Write((short)8);
-        w.Write("data"u8);
-        w.Write(samples);
-        w.Write(Enumerable.Repeat((byte)128, samples).ToArray());
-    }
+    /// <summary>Writes a silent WAV of <paramref name="seconds"/> as the shipped song, so the music source has a real length and position.</summary>
+    public void WriteSilentSong(int songId, float seconds) =>
+        Services.WavFile.WriteResource(ContentDirectory, "Audios/song/" + songId.ToString(CultureInfo.InvariantCulture), seconds);
 
     /// <summary>A plain chart: one entry every half second from 0.5 s to <paramref name="seconds"/>.</summary>
     public void WriteSteadyChart(int songId, float seconds)
