@@ -7,7 +7,7 @@ namespace Hopline.Engine.Animation;
 /// their lengths come from the template; the window backend poses the model from the state and its time.
 /// Disabling the component freezes it.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IRecyclable
 {
     /// <summary>State names and their lengths in seconds.</summary>
     public Dictionary<string, float> states = new();
@@ -53,6 +53,17 @@ public sealed class Animator : Component
     }
 
     public float LengthOf(string state) => states.TryGetValue(state, out var length) ? length : 1f;
+
+    void IRecyclable.OnParked()
+    {
+        CurrentState = "";
+        StateTime = 0f;
+        OnCreate();
+    }
+
+    void IRecyclable.OnReuse()
+    {
+    }
 
     protected internal override void OnCreate()
     {

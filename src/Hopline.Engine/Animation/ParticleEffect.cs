@@ -3,7 +3,7 @@ using Hopline.Engine.Core;
 namespace Hopline.Engine.Animation;
 
 /// <summary>A burst of particles; the window backend draws it while it plays.</summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IRecyclable
 {
     /// <summary>Seconds one burst lasts.</summary>
     public float duration = 1f;
@@ -29,6 +29,10 @@ public sealed class ParticleEffect : Component
     }
 
     public void Stop() => IsPlaying = false;
+
+    void IRecyclable.OnParked() => Stop();
+
+    void IRecyclable.OnReuse() => OnCreate();
 
     protected internal override void OnCreate()
     {

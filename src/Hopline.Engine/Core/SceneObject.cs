@@ -8,6 +8,7 @@ public sealed class SceneObject : IDestroyable
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private bool _destroyed;
 
     public SceneObject(string name = "Object", Transform? parent = null)
         : this(World.Current, name, parent)
@@ -31,13 +32,25 @@ public sealed class SceneObject : IDestroyable
 
     public World World { get; }
 
+    /// <summary>The template node this object was built from, when it came from a template.</summary>
+    internal Resources.TemplateNode? Node { get; set; }
+
+    /// <summary>The root object of the instantiation that built this object.</summary>
+    internal SceneObject? InstanceRoot { get; set; }
+
+    /// <summary>On the root of a recyclable instance: the template it goes back to.</summary>
+    internal Resources.Template? RecycleTemplate { get; set; }
+
     public string Name { get; set; }
 
     public string Tag { get; set; } = "";
 
     public Transform Transform { get; }
 
-    public bool IsDestroyed { get; private set; }
+    /// <summary>True once destroyed; also while a recyclable instance waits, parked, to be handed out again.</summary>
+    public bool IsDestroyed => _destroyed || IsParked;
+
+    internal bool IsParked { get; set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -215,7 +228,7 @@ public sealed class SceneObject : IDestroyable
 
     private void MarkSubtree(SceneObject obj)
     {
-        obj.IsDestroyed = true;
+        obj._destroyed = true;
         foreach (var c in obj._components)
         {
             World.QueueDestroyed(c);

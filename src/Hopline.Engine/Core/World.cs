@@ -25,6 +25,9 @@ public sealed class World
     private readonly List<Component> _destroyed = new();
     private readonly List<(SceneObject Target, double Remaining, long Frame)> _delayedDestroys = new();
     private readonly List<(Component Component, ComponentSpec Spec)> _pendingSettings = new();
+    private readonly Dictionary<Template, Stack<SceneObject>> _parked = new();
+    private readonly List<SceneObject> _parkWalk = new();
+    private SceneObject? _parkRoot;
     private long _creationOrder;
     private int _instantiating;
     private bool _updatablesDirty;
@@ -117,11 +120,16 @@ public sealed class World
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (template.Recyclable && _parked.TryGetValue(template, out var parked) && parked.Count > 0)
+        {
+            return Reuse(parked.Pop(), parent);
+        }
+
         _instantiating++;
         SceneObject root;
         try
         {
-            root = Build(template.Root, parent);
+            root = Build(template.Root, parent, null);
             var context = new InstantiateContext(root, template.Path);
             foreach (var (component, spec) in _pendingSettings)
             {
@@ -144,12 +152,32 @@ public sealed class World
             _instantiating--;
         }
 
+        if (template.Recyclable)
+        {
+            root.RecycleTemplate = template;
+        }
+
         if (root.ActiveInHierarchy)
         {
             root.RunPendingCreation();
         }
 
         return root;
+    }
+
+    /// <summary>Parked instances of recyclable templates waiting to be handed out again.</summary>
+    public int ParkedCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in _parked.Values)
+            {
+                n += stack.Count;
+            }
+
+            return n;
+        }
     }
 
     /// <summary>Destroys an object with everything under it, now or after <paramref name="delaySeconds"/> of scaled time.</summary>
@@ -166,7 +194,7 @@ public sealed class World
             return;
         }
 
-        target.MarkDestroyed();
+        DestroyNow(target);
     }
 
     /// <summary>Removes one component from its object.</summary>
@@ -247,9 +275,175 @@ public sealed class World
         }
     }
 
-    private SceneObject Build(TemplateNode node, Transform? parent)
+    private void DestroyNow(SceneObject target)
     {
-        var obj = new SceneObject(this, node.Name, parent) { Tag = node.Tag };
+        if (target.RecycleTemplate == null || !Park(target))
+        {
+            target.MarkDestroyed();
+        }
+    }
+
+    /// <summary>
+    /// Puts a recyclable instance back to its template's state and keeps it for the next instantiation.
+    /// Objects and components added to it by code are destroyed; tweens and delayed calls on it stop. An
+    /// instance that lost one of its own objects cannot be restored and is destroyed instead.
+    /// </summary>
+    private bool Park(SceneObject root)
+    {
+        var template = root.RecycleTemplate!;
+
+        // Objects that code put under the instance go first (parking them uses the walk list too).
+        RemoveForeign(root, root);
+        _parkWalk.Clear();
+        CollectInstance(root, root);
+        if (_parkWalk.Count != template.NodeCount)
+        {
+            _parkWalk.Clear();
+            return false;
+        }
+
+        // Out of the scene first, so nothing below it is found or handled any more.
+        if (root.Transform.Parent != null)
+        {
+            root.Transform.DetachFromParent();
+        }
+        else
+        {
+            RemoveRoot(root);
+        }
+
+        _parkRoot ??= CreateParkRoot();
+        _parkRoot.Transform.AttachChildRaw(root.Transform);
+        var context = new InstantiateContext(root, template.Path);
+        for (var i = 0; i < _parkWalk.Count; i++)
+        {
+            var obj = _parkWalk[i];
+            Tweens.Kill(obj);
+            var components = obj.Components;
+            for (var c = components.Count - 1; c >= 0; c--)
+            {
+                var component = components[c];
+                Tweens.Kill(component);
+                Invoker.CancelAll(component);
+                if (component.Spec == null)
+                {
+                    Destroy(component);
+                    continue;
+                }
+
+                component.Enabled = true;
+                if (component is Physics.Trigger trigger)
+                {
+                    Triggers.Forget(trigger);
+                }
+
+                foreach (var setting in component.Spec.Settings)
+                {
+                    setting.Apply(component, context);
+                }
+
+                if (component is IRecyclable recyclable)
+                {
+                    Guard(component, static x => ((IRecyclable)x).OnParked());
+                }
+            }
+
+            var node = obj.Node!;
+            obj.Name = node.Name;
+            obj.Tag = node.Tag;
+            obj.Transform.LocalPosition = node.Position;
+            obj.Transform.LocalEulerAngles = node.Rotation;
+            obj.Transform.LocalScale = node.Scale;
+            obj.SetActive(node.Active);
+        }
+
+        _parkWalk.Clear();
+        if (!_parked.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<SceneObject>();
+            _parked[template] = stack;
+        }
+
+        root.IsParked = true;
+        stack.Push(root);
+        return true;
+    }
+
+    /// <summary>Destroys (or parks) every object below <paramref name="obj"/> that is not part of the instance.</summary>
+    private void RemoveForeign(SceneObject obj, SceneObject root)
+    {
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].SceneObject;
+            if (child.InstanceRoot == root)
+            {
+                RemoveForeign(child, root);
+            }
+            else
+            {
+                DestroyNow(child);
+            }
+        }
+    }
+
+    /// <summary>Lists the objects of one instance in tree order.</summary>
+    private void CollectInstance(SceneObject obj, SceneObject root)
+    {
+        _parkWalk.Add(obj);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].SceneObject.InstanceRoot == root)
+            {
+                CollectInstance(children[i].SceneObject, root);
+            }
+        }
+    }
+
+    private SceneObject CreateParkRoot()
+    {
+        var park = new SceneObject(this, "(parked)", null);
+        park.SetActive(false);
+        return park;
+    }
+
+    private SceneObject Reuse(SceneObject root, Transform? parent)
+    {
+        root.IsParked = false;
+        root.Transform.DetachFromParent();
+        if (parent != null)
+        {
+            parent.AttachChildRaw(root.Transform);
+        }
+        else
+        {
+            AddRoot(root);
+        }
+
+        root.Transform.LocalPosition = root.Node!.Position;
+        _parkWalk.Clear();
+        CollectInstance(root, root);
+        for (var i = 0; i < _parkWalk.Count; i++)
+        {
+            var components = _parkWalk[i].Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IRecyclable)
+                {
+                    Guard(components[c], static x => ((IRecyclable)x).OnReuse());
+                }
+            }
+        }
+
+        _parkWalk.Clear();
+        return root;
+    }
+
+    private SceneObject Build(TemplateNode node, Transform? parent, SceneObject? instanceRoot)
+    {
+        var obj = new SceneObject(this, node.Name, parent) { Tag = node.Tag, Node = node };
+        obj.InstanceRoot = instanceRoot ?? obj;
         obj.Transform.LocalPosition = node.Position;
         obj.Transform.LocalEulerAngles = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
@@ -261,6 +455,7 @@ public sealed class World
         foreach (var spec in node.Components)
         {
             var component = obj.AddComponent(spec.Type);
+            component.Spec = spec;
             if (spec.Settings.Count > 0)
             {
                 _pendingSettings.Add((component, spec));
@@ -269,7 +464,7 @@ public sealed class World
 
         foreach (var child in node.Children)
         {
-            Build(child, obj.Transform);
+            Build(child, obj.Transform, obj.InstanceRoot);
         }
 
         return obj;
@@ -334,7 +529,10 @@ public sealed class World
             if (remaining <= 1e-6 || target.IsDestroyed)
             {
                 _delayedDestroys.RemoveAt(i--);
-                target.MarkDestroyed();
+                if (!target.IsDestroyed)
+                {
+                    DestroyNow(target);
+                }
             }
             else
             {

@@ -18,7 +18,17 @@ public sealed class TriggerSystem
 
     internal void Add(Trigger trigger) => _all.Add(trigger);
 
-    internal void Remove(Trigger trigger) => _all.Remove(trigger);
+    internal void Remove(Trigger trigger)
+    {
+        _all.Remove(trigger);
+        Forget(trigger);
+    }
+
+    /// <summary>Drops the contacts a volume had, so touching it again later is a new contact.</summary>
+    internal void Forget(Trigger trigger)
+    {
+        _touching.RemoveWhere(pair => pair.Item1 == trigger || pair.Item2 == trigger);
+    }
 
     internal void Step()
     {

@@ -73,6 +73,17 @@ public sealed class Material
 
     public Vector2 GetTextureScale(string name) => _textureScales != null && _textureScales.TryGetValue(name, out var s) ? s : Vector2.One;
 
+    /// <summary>Forgets every parameter, as a new material would be.</summary>
+    public void Clear()
+    {
+        _colors?.Clear();
+        _floats?.Clear();
+        _textures?.Clear();
+        _textureScales?.Clear();
+        ShaderLod = 600;
+        Version++;
+    }
+
     public Material Clone()
     {
         return new Material

@@ -7,7 +7,7 @@ namespace Hopline.Engine.Rendering;
 /// Draws a procedural mesh with a material. The mesh is named by its shape ("box", "roundedBox", "sphere",
 /// "cylinder", "cone", "plane") and sized by <see cref="size"/> in the object's local units.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRecyclable
 {
     public string mesh = "box";
 
@@ -25,6 +25,16 @@ public sealed class MeshRenderer : Component
 
     /// <summary>This renderer's own material; changing it changes only this object.</summary>
     public Material Material { get; } = new();
+
+    void IRecyclable.OnParked()
+    {
+        Material.Clear();
+        OnCreate();
+    }
+
+    void IRecyclable.OnReuse()
+    {
+    }
 
     protected internal override void OnCreate()
     {

@@ -15,6 +15,39 @@ public sealed class Template
     public string Path { get; }
 
     public TemplateNode Root { get; }
+
+    /// <summary>
+    /// Destroyed instances are parked and handed out again instead of being built anew (the template's
+    /// "recyclable" member), so objects made many times per play allocate nothing after the first few.
+    /// </summary>
+    public bool Recyclable => Root.Recyclable;
+
+    /// <summary>How many objects one instance has.</summary>
+    public int NodeCount
+    {
+        get
+        {
+            if (_nodeCount == 0)
+            {
+                _nodeCount = Count(Root);
+            }
+
+            return _nodeCount;
+
+            static int Count(TemplateNode n)
+            {
+                var c = 1;
+                foreach (var child in n.Children)
+                {
+                    c += Count(child);
+                }
+
+                return c;
+            }
+        }
+    }
+
+    private int _nodeCount;
 }
 
 /// <summary>One object of a template.</summary>
@@ -31,6 +64,8 @@ public sealed class TemplateNode
     public Vector3 Rotation { get; internal set; }
 
     public Vector3 Scale { get; internal set; } = Vector3.One;
+
+    public bool Recyclable { get; internal set; }
 
     public List<ComponentSpec> Components { get; } = new();
 

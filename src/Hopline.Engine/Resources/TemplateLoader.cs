@@ -84,6 +84,9 @@ public static class TemplateLoader
                 case "active":
                     node.Active = p.Value.GetBoolean();
                     break;
+                case "recyclable":
+                    node.Recyclable = p.Value.GetBoolean();
+                    break;
                 case "position":
                     node.Position = Vec3(p.Value, path, at, node.Position);
                     break;
@@ -216,6 +219,7 @@ public static class TemplateLoader
             Position = source.Position,
             Rotation = source.Rotation,
             Scale = source.Scale,
+            Recyclable = source.Recyclable,
         };
         node.Components.AddRange(source.Components);
         foreach (var child in source.Children)

@@ -10,7 +10,7 @@ namespace Hopline.Game.Gameplay;
 /// Tints its object's material with the current colour scheme of the level's scene. The template lists
 /// which roles the object takes: the first plain role goes to "_Color", later ones to "_Color2".
 /// </summary>
-public sealed class ColorComponent : Component
+public sealed class ColorComponent : Component, IRecyclable
 {
     /// <summary>Resource folder of the scenes' background pictures.</summary>
     public const string TextureFolder = "Textures/";
@@ -62,10 +62,30 @@ public sealed class ColorComponent : Component
         }
     }
 
+    void IRecyclable.OnParked()
+    {
+    }
+
+    /// <summary>A reused object joins the schemes again (a change while it was parked dropped it) and takes the current one.</summary>
+    void IRecyclable.OnReuse()
+    {
+        if (!ColorManager.list.Contains(this))
+        {
+            ColorManager.list.Add(this);
+        }
+
+        paintCurrent();
+    }
+
     protected override void OnFirstFrame()
     {
         ColorManager.list.Add(this);
         material = SceneObject.GetComponent<MeshRenderer>()?.Material;
+        paintCurrent();
+    }
+
+    private void paintCurrent()
+    {
         try
         {
             setColor(ColorManager.curColorIndex);

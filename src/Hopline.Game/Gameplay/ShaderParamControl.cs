@@ -9,7 +9,7 @@ namespace Hopline.Game.Gameplay;
 /// Animates one float parameter of its object's material from one end to the other: the avatar's dirt,
 /// the dissolve of landed blocks, the glow of some scenery.
 /// </summary>
-public sealed class ShaderParamControl : Component
+public sealed class ShaderParamControl : Component, IRecyclable
 {
     /// <summary>The material animated; found when the component is created.</summary>
     public Material? material;
@@ -51,6 +51,19 @@ public sealed class ShaderParamControl : Component
             .SetEase(ease)
             .SetTarget(this)
             .OnComplete(finish);
+    }
+
+    void IRecyclable.OnParked()
+    {
+        tween?.Kill();
+        tween = null;
+        isStart = false;
+        callback = null;
+        curValueVec3 = Vector3.Zero;
+    }
+
+    void IRecyclable.OnReuse()
+    {
     }
 
     protected override void OnCreate()
