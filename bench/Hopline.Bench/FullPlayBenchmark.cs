@@ -11,7 +11,7 @@ public class FullPlayBenchmark
 {
     private string _data = "";
 
-    [Params(1001)]
+    [Params(1001, 1009)]
     public int SongId { get; set; }
 
     [GlobalSetup]

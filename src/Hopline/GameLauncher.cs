@@ -69,6 +69,9 @@ public static class GameLauncher
             gm.isAuto = options.Auto;
         }
 
+        // Compile the play's code now, as part of start-up, rather than during its first seconds.
+        CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly);
+
         // Let the start scene run its first frame, as the menu would before it opens the level.
         host.Runner.RunFrame();
         var level = host.LoadLevel(songId, options.Mode);

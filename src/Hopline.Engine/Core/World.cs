@@ -165,6 +165,33 @@ public sealed class World
         return root;
     }
 
+    /// <summary>
+    /// Builds instances of a recyclable template ahead of need and parks them, until at least
+    /// <paramref name="count"/> wait; a level does this at set-up so its play makes no new objects.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        if (!template.Recyclable)
+        {
+            return;
+        }
+
+        _parkRoot ??= CreateParkRoot();
+        var waiting = _parked.TryGetValue(template, out var stack) ? stack.Count : 0;
+        for (var i = waiting; i < count; i++)
+        {
+            var instance = Instantiate(template, _parkRoot.Transform);
+            if (!Park(instance))
+            {
+                instance.MarkDestroyed();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Parked instances of a template.</summary>
+    public int ParkedCountOf(Template template) => _parked.TryGetValue(template, out var stack) ? stack.Count : 0;
+
     /// <summary>Parked instances of recyclable templates waiting to be handed out again.</summary>
     public int ParkedCount
     {
@@ -339,7 +366,7 @@ public sealed class World
 
                 foreach (var setting in component.Spec.Settings)
                 {
-                    setting.Apply(component, context);
+                    setting.Restore(component, context);
                 }
 
                 if (component is IRecyclable recyclable)

@@ -7,6 +7,12 @@ public sealed class BoxTrigger : Trigger
 {
     public Vector3 size = Vector3.One;
 
+    internal override (Vector3 Centre, float Radius) WorldSphere()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        return (Transform.TransformPoint(center), (size * s).Length() * 0.5f);
+    }
+
     internal override Bounds WorldBounds()
     {
         var m = Transform.LocalToWorld;

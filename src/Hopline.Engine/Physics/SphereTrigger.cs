@@ -18,6 +18,8 @@ public sealed class SphereTrigger : Trigger
         }
     }
 
+    internal override (Vector3 Centre, float Radius) WorldSphere() => (WorldCenter, WorldRadius);
+
     internal override Bounds WorldBounds()
     {
         var c = WorldCenter;

@@ -14,6 +14,9 @@ public abstract class Trigger : Component
 
     internal abstract Bounds WorldBounds();
 
+    /// <summary>A sphere around the volume (centre, radius) for a cheap first test.</summary>
+    internal abstract (System.Numerics.Vector3 Centre, float Radius) WorldSphere();
+
     internal abstract bool Overlaps(Trigger other);
 
     protected internal override void OnCreate() => World.Triggers.Add(this);

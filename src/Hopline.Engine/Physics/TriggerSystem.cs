@@ -43,10 +43,19 @@ public sealed class TriggerSystem
             }
 
             var rb = reporter.WorldBounds();
+            var (rc, rr) = reporter.WorldSphere();
             for (var i = 0; i < _all.Count; i++)
             {
                 var other = _all[i];
                 if (other == reporter || other.SceneObject == reporter.SceneObject || !other.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                // Most volumes are far along the track; a sphere test turns them away before the exact tests.
+                var (oc, or) = other.WorldSphere();
+                var reach = rr + or;
+                if (System.Numerics.Vector3.DistanceSquared(rc, oc) > reach * reach)
                 {
                     continue;
                 }

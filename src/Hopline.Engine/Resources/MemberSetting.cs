@@ -13,6 +13,7 @@ internal sealed class MemberSetting
     private readonly JsonElement _json;
     private readonly SettingKind _kind;
     private readonly Func<object, object>? _clone;
+    private readonly Func<object, object, bool>? _refill;
 
     public MemberSetting(MemberInfo member, SettingKind kind, object? value, JsonElement json)
     {
@@ -24,12 +25,28 @@ internal sealed class MemberSetting
         if (kind == SettingKind.Fresh && value != null)
         {
             _clone = ClonerFor(value.GetType());
+            _refill = RefillerFor(value.GetType());
         }
     }
 
     public string Name => _field?.Name ?? _property!.Name;
 
     public Type MemberType => _field?.FieldType ?? _property!.PropertyType;
+
+    /// <summary>
+    /// Puts the template value back on a component being reused; a list or dictionary it already holds is
+    /// refilled in place rather than replaced.
+    /// </summary>
+    public void Restore(Component component, InstantiateContext context)
+    {
+        if (_kind == SettingKind.Fresh && _refill != null && _field != null && _field.GetValue(component) is { } current
+            && current.GetType() == _value!.GetType() && _refill(current, _value))
+        {
+            return;
+        }
+
+        Apply(component, context);
+    }
 
     public void Apply(Component component, InstantiateContext context)
     {
@@ -73,6 +90,42 @@ internal sealed class MemberSetting
         }
 
         return null;
+    }
+
+    private static Func<object, object, bool>? RefillerFor(Type type)
+    {
+        const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Static;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return typeof(MemberSetting).GetMethod(nameof(RefillList), flags)!.MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Func<object, object, bool>>();
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            return typeof(MemberSetting).GetMethod(nameof(RefillDictionary), flags)!.MakeGenericMethod(type.GetGenericArguments()[1]).CreateDelegate<Func<object, object, bool>>();
+        }
+
+        return null;
+    }
+
+    private static bool RefillList<T>(object current, object prototype)
+    {
+        var list = (List<T>)current;
+        list.Clear();
+        list.AddRange((List<T>)prototype);
+        return true;
+    }
+
+    private static bool RefillDictionary<T>(object current, object prototype)
+    {
+        var dictionary = (Dictionary<string, T>)current;
+        dictionary.Clear();
+        foreach (var (key, value) in (Dictionary<string, T>)prototype)
+        {
+            dictionary[key] = value;
+        }
+
+        return true;
     }
 
     private static object CloneList<T>(object prototype) => new List<T>((List<T>)prototype);

@@ -79,7 +79,12 @@ public sealed class ColorComponent : Component, IRecyclable
 
     protected override void OnFirstFrame()
     {
-        ColorManager.list.Add(this);
+        // A prewarmed object may have joined already, when it was first handed out.
+        if (!ColorManager.list.Contains(this))
+        {
+            ColorManager.list.Add(this);
+        }
+
         material = SceneObject.GetComponent<MeshRenderer>()?.Material;
         paintCurrent();
     }

@@ -678,6 +678,104 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         {
             ObjectPool.getPrefab(path);
         }
+
+        prewarmInstances();
+    }
+
+    /// <summary>
+    /// Builds ahead, and parks, as many blocks of each template as will be alive at once, the coins of every
+    /// arc and the end field, and the landing effects, so that the play itself makes no new objects.
+    /// </summary>
+    private void prewarmInstances()
+    {
+        // An entry's block lives from its spawn, 3 s ahead, until it has sunk and dissolved after its end.
+        const float afterEnd = 2.5f;
+        var lifetimes = new Dictionary<string, List<(float From, float To)>>(StringComparer.Ordinal);
+        var all = new List<(float From, float To)>();
+        var coins = 60;
+        for (var i = 0; i < songBlockList.Count; i++)
+        {
+            var e = songBlockList[i];
+            var path = templatePathOf(e, report: false);
+            if (path == null)
+            {
+                continue;
+            }
+
+            var span = (e.time - SpawnLookAhead, (e.endTime != 0f ? e.endTime : e.time) + afterEnd);
+            if (!lifetimes.TryGetValue(path, out var list))
+            {
+                list = new List<(float, float)>();
+                lifetimes[path] = list;
+            }
+
+            list.Add(span);
+            all.Add(span);
+            var prop = e.type == BlockType.Long ? ResourcePath.Child("Prefabs/Blocks/", e.model) : null;
+            if (prop != null)
+            {
+                // The decoration on the block, and the one the avatar carries on the ride.
+                if (!lifetimes.TryGetValue(prop, out var props))
+                {
+                    props = new List<(float, float)>();
+                    lifetimes[prop] = props;
+                }
+
+                props.Add(span);
+                props.Add(span);
+            }
+
+            if (e.type == BlockType.HighGold && i + 1 < songBlockList.Count)
+            {
+                coins += BlockScript.coinLifts(songBlockList[i + 1].time - e.time).Length;
+            }
+        }
+
+        foreach (var (path, spans) in lifetimes)
+        {
+            prewarm(path, mostAtOnce(spans));
+        }
+
+        var landings = mostAtOnce(all);
+        prewarm("Prefabs/Effects/hitBlock_perfect", landings);
+        prewarm("Prefabs/Effects/hitBlock_normal", landings);
+        prewarm("Prefabs/Blocks/game_coin", coins);
+        if (gameMode == GameMode.Normal && GameData.getPlayPassCount() >= 3 && !GameData.getIsUnlockCat(3))
+        {
+            prewarm("Prefabs/Blocks/Gift", 60);
+        }
+    }
+
+    private void prewarm(string path, int count)
+    {
+        var template = ObjectPool.getPrefab(path);
+        if (template != null)
+        {
+            World.Prewarm(template, count);
+        }
+    }
+
+    /// <summary>The largest number of the spans that overlap at one moment.</summary>
+    private static int mostAtOnce(List<(float From, float To)> spans)
+    {
+        var edges = new List<(float At, int Step)>(spans.Count * 2);
+        foreach (var (from, to) in spans)
+        {
+            edges.Add((from, 1));
+            edges.Add((to, -1));
+        }
+
+        // Ends before starts at the same moment.
+        edges.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Step.CompareTo(b.Step));
+        var live = 0;
+        var most = 0;
+        foreach (var (_, step) in edges)
+        {
+            live += step;
+            most = Math.Max(most, live);
+        }
+
+        return most;
     }
 
     private void prepareAudio(SongListData row)
