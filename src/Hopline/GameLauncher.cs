@@ -110,7 +110,9 @@ public static class GameLauncher
             var gaming = level.gameState == GameLayer.GameState.Gaming;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Runner.RunFrame();
-            if (gaming)
+
+            // Frames of play only: the frame that ends the play also builds the screens after it.
+            if (gaming && level.gameState == GameLayer.GameState.Gaming)
             {
                 gamingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 gamingFrames++;

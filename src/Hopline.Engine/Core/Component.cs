@@ -19,7 +19,13 @@ public abstract class Component : IDestroyable
     /// <summary>A disabled component gets no first-frame or per-frame calls.</summary>
     public bool Enabled { get; set; } = true;
 
-    public bool IsDestroyed { get; private set; }
+    /// <summary>True once destroyed, and while its object is parked for reuse.</summary>
+    public bool IsDestroyed => _destroyed || (_sceneObject?.IsParked ?? false);
+
+    private bool _destroyed;
+
+    /// <summary>Destroyed for good (not merely parked): the frame loop lets go of it.</summary>
+    internal bool IsTornDown => _destroyed;
 
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && _sceneObject != null && _sceneObject.ActiveInHierarchy;
 
@@ -78,5 +84,5 @@ public abstract class Component : IDestroyable
         OnCreate();
     }
 
-    internal void MarkDestroyed() => IsDestroyed = true;
+    internal void MarkDestroyed() => _destroyed = true;
 }

@@ -125,6 +125,11 @@ public sealed class World
             return Reuse(parked.Pop(), parent);
         }
 
+        return Build(template, parent);
+    }
+
+    private SceneObject Build(Template template, Transform? parent)
+    {
         _instantiating++;
         SceneObject root;
         try
@@ -180,7 +185,7 @@ public sealed class World
         var waiting = _parked.TryGetValue(template, out var stack) ? stack.Count : 0;
         for (var i = waiting; i < count; i++)
         {
-            var instance = Instantiate(template, _parkRoot.Transform);
+            var instance = Build(template, _parkRoot.Transform);
             if (!Park(instance))
             {
                 instance.MarkDestroyed();
@@ -227,7 +232,7 @@ public sealed class World
     /// <summary>Removes one component from its object.</summary>
     public void Destroy(Component? component)
     {
-        if (component == null || component.IsDestroyed)
+        if (component == null || component.IsTornDown)
         {
             return;
         }
@@ -268,7 +273,7 @@ public sealed class World
 
     internal void QueueDestroyed(Component component)
     {
-        if (component.IsDestroyed)
+        if (component.IsTornDown)
         {
             return;
         }
@@ -354,7 +359,16 @@ public sealed class World
                 Invoker.CancelAll(component);
                 if (component.Spec == null)
                 {
-                    Destroy(component);
+                    // A component that code added stays only when it can reset itself for the next use.
+                    if (component is IRecyclable kept)
+                    {
+                        Guard(component, static x => ((IRecyclable)x).OnParked());
+                    }
+                    else
+                    {
+                        Destroy(component);
+                    }
+
                     continue;
                 }
 
@@ -504,7 +518,7 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var c = _startQueue[i];
-            if (c.IsDestroyed)
+            if (c.IsTornDown)
             {
                 continue;
             }
@@ -580,7 +594,7 @@ public sealed class World
         _destroyed.Clear();
         if (_updatablesDirty)
         {
-            _updatables.RemoveAll(static c => c.IsDestroyed);
+            _updatables.RemoveAll(static c => c.IsTornDown);
             _updatablesDirty = false;
         }
     }

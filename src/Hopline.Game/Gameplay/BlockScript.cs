@@ -16,7 +16,7 @@ namespace Hopline.Game.Gameplay;
 /// dropped into place when it spawns ahead of the avatar, decorated by its kind, and moved sideways when it
 /// is a moving block.
 /// </summary>
-public sealed class BlockScript : Component
+public sealed class BlockScript : Component, IRecyclable
 {
     /// <summary>Entries after this time fall into place; earlier ones stand at once.</summary>
     public const float DropAfterTime = 3.0f;
@@ -45,6 +45,11 @@ public sealed class BlockScript : Component
     private Vector3 dropStartPos = new(0f, 2f, 0f);
     private bool isCanUpdate = true;
 
+    // The fall into place and the sink after a landing, stepped here so that neither allocates.
+    private InlineTween fall;
+    private InlineTween sinking;
+    private Action? destroyAfterDissolve;
+
     /// <summary>Whether a moving block is heading right (for tests and tools).</summary>
     public bool IsMovingRight => isMoveToRight;
 
@@ -67,7 +72,7 @@ public sealed class BlockScript : Component
         if (time > DropAfterTime)
         {
             Transform.Position += dropStartPos;
-            Transform.TweenMoveY(0f, DropDuration).OnComplete(() => isCanUpdate = true);
+            fall.Start(Transform.Position.Y, 0f, DropDuration, TweenDefaults.Ease, World.Time.FrameCount);
         }
 
         switch (_songData.type)
@@ -126,8 +131,49 @@ public sealed class BlockScript : Component
         return lifts;
     }
 
+    /// <summary>Sinks the block to <paramref name="y"/> over <paramref name="duration"/> (quadratic ease-out).</summary>
+    public void sink(float y, float duration) => sinking.Start(Transform.Position.Y, y, duration, Ease.OutQuad, World.Time.FrameCount);
+
+    /// <summary>Destroys the block a second after it has dissolved; one delegate for the block's whole life.</summary>
+    public Action DestroyAfterDissolve => destroyAfterDissolve ??= () => SceneObject.Destroy(1f);
+
+    void IRecyclable.OnParked()
+    {
+        time = 0f;
+        songData = new SongData();
+        sampleTimeBlockScript = null;
+        extraModel = null;
+        isMoveToRight = false;
+        isCanUpdate = true;
+        fall.Stop();
+        sinking.Stop();
+    }
+
+    void IRecyclable.OnReuse()
+    {
+    }
+
     protected override void OnFrame()
     {
+        var frame = World.Time.FrameCount;
+        if (fall.IsActive)
+        {
+            var done = fall.Step(Time.DeltaTime, frame, out var y);
+            setY(y);
+            if (done)
+            {
+                // Moving starts in the next frame, as after a tween's completion.
+                isCanUpdate = true;
+                return;
+            }
+        }
+
+        if (sinking.IsActive)
+        {
+            sinking.Step(Time.DeltaTime, frame, out var y);
+            setY(y);
+        }
+
         if (!isCanUpdate || songData.type != BlockType.SelfMove)
         {
             return;
@@ -152,11 +198,18 @@ public sealed class BlockScript : Component
         }
     }
 
+    private void setY(float y)
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
     private static void spin(SceneObject? obj, float turnTime)
     {
-        obj?.Transform.TweenLocalRotate(new Vector3(0f, 360f, 0f), turnTime, RotateMode.Add)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1, LoopType.Restart);
+        if (obj != null)
+        {
+            Hopline.Engine.Animation.Spinner.SpinForever(obj, turnTime);
+        }
     }
 
     private void setUpLong(SongData entry, float juli, int sceneId)

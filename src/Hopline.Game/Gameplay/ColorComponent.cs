@@ -22,6 +22,9 @@ public sealed class ColorComponent : Component, IRecyclable
 
     private Material? material;
 
+    // Role names by value: looked up in a row's colour map without making a string per paint.
+    private static readonly string[] s_roleNames = Enum.GetNames<ColorType>();
+
     /// <summary>The material being tinted (null before the first frame or without a renderer).</summary>
     public Material? Material => material;
 
@@ -56,7 +59,7 @@ public sealed class ColorComponent : Component, IRecyclable
                     material.SetColor("_RimColor", row.dic_color["cat"]);
                     break;
                 default:
-                    material.SetColor(j == 0 ? "_Color" : "_Color2", row.dic_color[role.ToString()]);
+                    material.SetColor(j == 0 ? "_Color" : "_Color2", row.dic_color[s_roleNames[(int)role]]);
                     break;
             }
         }

@@ -590,12 +590,12 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
                 break;
             case BlockType.MoveEatObj:
                 obj.Name = e.model;
-                obj.AddComponent<BlockScript>().init(e, null);
+                blockScriptOf(obj).init(e, null);
                 return;
         }
 
         var next = e.type == BlockType.HighGold && songBlockList.Count > 0 ? songBlockList[0] : null;
-        var block = obj.AddComponent<BlockScript>().init(e, next);
+        var block = blockScriptOf(obj).init(e, next);
         inGameBlockList.Add(block);
         var count = inGameBlockList.Count;
         if (count >= 2 && inGameBlockList[count - 1].time == inGameBlockList[count - 2].time)
@@ -656,6 +656,9 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
 
         return path;
     }
+
+    /// <summary>The block's script: a recycled block keeps the one it had.</summary>
+    private static BlockScript blockScriptOf(SceneObject obj) => obj.GetComponent<BlockScript>() ?? obj.AddComponent<BlockScript>();
 
     private static string[] blockPathsOf(int scene)
     {
@@ -731,12 +734,21 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
             }
         }
 
+        // Blocks left standing (the other way of a fork that is not sunk) outlive the estimate; build twice
+        // as many, which costs little memory and keeps the play from building any.
         foreach (var (path, spans) in lifetimes)
         {
-            prewarm(path, mostAtOnce(spans));
+            prewarm(path, (2 * mostAtOnce(spans)) + 4);
         }
 
-        var landings = mostAtOnce(all);
+        var landings = (2 * mostAtOnce(all)) + 4;
+        var mirrors = songBlockList.Count(e => e.type == BlockType.MirrorStart);
+        if (mirrors > 0)
+        {
+            // The partner on each mirror block, and the one that leaves at its end.
+            prewarm(Consts.getRolePrefabPath(GameData.getUsingCat()), Math.Min(mirrors, 4) + 2);
+        }
+
         prewarm("Prefabs/Effects/hitBlock_perfect", landings);
         prewarm("Prefabs/Effects/hitBlock_normal", landings);
         prewarm("Prefabs/Blocks/game_coin", coins);

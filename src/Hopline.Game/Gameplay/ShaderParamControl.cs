@@ -36,27 +36,22 @@ public sealed class ShaderParamControl : Component, IRecyclable
     /// <summary>The animated value; only x is used.</summary>
     public Vector3 curValueVec3;
 
-    private Tween? tween;
+    private InlineTween run;
 
     /// <summary>Starts one run; a run still in progress is replaced (its callback is dropped).</summary>
     public void start(Ease ease, Action? _callback)
     {
-        tween?.Kill();
         callback = _callback;
         isStart = true;
         var from = isSmallToBig ? minValue : maxValue;
         var to = isSmallToBig ? maxValue : minValue;
         curValueVec3.X = from;
-        tween = Tweens.To(() => curValueVec3.X, v => curValueVec3.X = v, to, Math.Max(0f, durTime))
-            .SetEase(ease)
-            .SetTarget(this)
-            .OnComplete(finish);
+        run.Start(from, to, durTime, ease, World.Time.FrameCount);
     }
 
     void IRecyclable.OnParked()
     {
-        tween?.Kill();
-        tween = null;
+        run.Stop();
         isStart = false;
         callback = null;
         curValueVec3 = Vector3.Zero;
@@ -79,15 +74,24 @@ public sealed class ShaderParamControl : Component, IRecyclable
 
     protected override void OnFrame()
     {
-        if (isStart)
+        if (!isStart)
         {
-            material?.SetFloat(paramName, curValueVec3.X);
+            return;
+        }
+
+        // The material takes the value first and the run moves it after, so the material trails by a frame,
+        // as it would behind a tween stepped later in the frame.
+        material?.SetFloat(paramName, curValueVec3.X);
+        var done = run.Step(World.Time.DeltaTime, World.Time.FrameCount, out var value);
+        curValueVec3.X = value;
+        if (done)
+        {
+            finish();
         }
     }
 
     private void finish()
     {
-        tween = null;
         material?.SetFloat(paramName, curValueVec3.X);
         isStart = false;
         var done = callback;

@@ -51,28 +51,23 @@ public sealed partial class PlayerScript
             jumpTime = MinJumpTime;
         }
 
-        var hop = new JumpContext(jumpTime, target);
         playAnimation(target.songData.animation.Length > 0 ? target.songData.animation : "Jump", 1f / jumpTime);
         var targetPosition = target.Transform.Position;
-        if (GMLayer.live?.isAuto ?? false)
-        {
-            Transform.TweenMoveX(targetPosition.X, jumpTime);
-        }
 
         if (target.songData.type == BlockType.MirrorStart)
         {
             TimerUtil.getInstance().delayTime(jumpTime - 1f, () => showEmoji(emoji_eatStart));
         }
 
-        Transform.TweenMoveZ(targetPosition.Z, jumpTime).SetEase(Ease.Linear);
-        var height = Math.Clamp(2f * jumpTime, 0.6f, 1.6f);
+        // z linear to the target; y up to the height over 0.4 of the hop (cubic out) and down over the rest
+        // (cubic in); run by the avatar itself every frame, so a hop makes no objects.
+        var position = Transform.Position;
+        _hop.begin(target, jumpTime, position.Y, position.Z, targetPosition.Z, Math.Clamp(2f * jumpTime, 0.6f, 1.6f), World.Time.FrameCount);
 
-        // One sequence, so the fall starts exactly where the rise ends and the landing comes on the beat.
-        var arc = Tweens.Sequence();
-        arc.Append(Transform.TweenMoveY(height, 0.4f * jumpTime).SetEase(Ease.OutCubic));
-        arc.Append(Transform.TweenMoveY(0f, 0.6f * jumpTime).SetEase(Ease.InCubic));
-        arc.SetTarget(SceneObject);
-        arc.OnComplete(() => onLanded(hop));
+        // Auto-play steers to the block over the hop (the default ease); otherwise x is the player's.
+        _hop.autoX = GMLayer.live?.isAuto ?? false;
+        _hop.startX = position.X;
+        _hop.targetX = targetPosition.X;
     }
 
     /// <summary>Lays out the end-of-song gold once: 20 rows of three pickups past the last block.</summary>
@@ -116,12 +111,43 @@ public sealed partial class PlayerScript
             {
                 var pickup = World.Instantiate(template, level.blockTrans.Transform);
                 pickup.Transform.Position = new Vector3(x, 0f, (juli * end) + (2f * i) + 3f);
-                pickup.Transform.TweenLocalRotate(new Vector3(0f, 360f, 0f), gift ? 2f : 1f, RotateMode.Add)
-                    .SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+                Spinner.SpinForever(pickup, gift ? 2f : 1f);
             }
         }
 
         goldEndPosZ = (juli * end) + 41f;
+    }
+
+    /// <summary>Moves the hop in flight by this frame's time; the landing comes in the frame that completes it.</summary>
+    private void advanceHop()
+    {
+        var hop = _hop;
+        if (!hop.active || hop.startFrame == World.Time.FrameCount)
+        {
+            return;
+        }
+
+        hop.elapsed += Time.DeltaTime;
+        var p = Transform.Position;
+        if (hop.autoX)
+        {
+            p.X = hop.startX + ((hop.targetX - hop.startX) * Easing.Evaluate(TweenDefaults.Ease, (float)Math.Min(hop.elapsed / hop.jumpTime, 1.0)));
+        }
+
+        if (hop.elapsed >= hop.jumpTime - 1e-6)
+        {
+            hop.active = false;
+            Transform.Position = new Vector3(hop.autoX ? hop.targetX : p.X, 0f, hop.targetZ);
+            onLanded(hop);
+            return;
+        }
+
+        var t = (float)(hop.elapsed / hop.jumpTime);
+        var rise = 0.4f * hop.jumpTime;
+        var y = hop.elapsed < rise
+            ? hop.startY + ((hop.height - hop.startY) * Easing.Evaluate(Ease.OutCubic, (float)(hop.elapsed / rise)))
+            : hop.height * (1f - Easing.Evaluate(Ease.InCubic, (float)((hop.elapsed - rise) / (hop.jumpTime - rise))));
+        Transform.Position = new Vector3(p.X, y, hop.startZ + ((hop.targetZ - hop.startZ) * t));
     }
 
     private void onLanded(JumpContext hop)
@@ -701,11 +727,33 @@ public sealed partial class PlayerScript
         return template == null ? null : World.Instantiate(template, parent);
     }
 
-    /// <summary>One planned hop: its duration and its landing target (the pair's other block once landed on it).</summary>
-    private sealed class JumpContext(float jumpTime, BlockScript blockScript)
+    /// <summary>The hop in flight: its duration, its landing target (the pair's other block once landed on it) and its arc.</summary>
+    private sealed class JumpContext
     {
-        public float jumpTime { get; } = jumpTime;
+        public float jumpTime;
+        public BlockScript blockScript = null!;
+        public bool active;
+        public long startFrame;
+        public double elapsed;
+        public float startY;
+        public float startZ;
+        public float targetZ;
+        public float height;
+        public bool autoX;
+        public float startX;
+        public float targetX;
 
-        public BlockScript blockScript { get; set; } = blockScript;
+        public void begin(BlockScript target, float duration, float fromY, float fromZ, float toZ, float peak, long frame)
+        {
+            blockScript = target;
+            jumpTime = duration;
+            startY = fromY;
+            startZ = fromZ;
+            targetZ = toZ;
+            height = peak;
+            elapsed = 0;
+            startFrame = frame;
+            active = true;
+        }
     }
 }

@@ -28,13 +28,8 @@ public sealed partial class PlayerScript : IContactListener
             return;
         }
 
-        block.Transform.TweenMoveY(-1f, 0.3f).SetEase(Ease.OutQuad);
-        var body = block.SceneObject.Find("block")?.GetComponent<ShaderParamControl>();
-        if (body != null)
-        {
-            var obj = block.SceneObject;
-            body.start(Ease.Linear, () => obj.Destroy(1f));
-        }
+        block.sink(-1f, 0.3f);
+        block.SceneObject.Find("block")?.GetComponent<ShaderParamControl>()?.start(Ease.Linear, block.DestroyAfterDissolve);
 
         var level = GameLayer.live;
         var type = block.songData.type;

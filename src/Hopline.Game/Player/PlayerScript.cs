@@ -64,6 +64,8 @@ public sealed partial class PlayerScript : InstanceComponent<PlayerScript>
     public float goldEndPosZ;
     public bool isLoadedGold;
 
+    private readonly JumpContext _hop = new();
+
     /// <summary>What happened in this play, for reports and tests.</summary>
     public PlayMetrics metrics { get; } = new();
 
@@ -125,6 +127,7 @@ public sealed partial class PlayerScript : InstanceComponent<PlayerScript>
 
     protected override void OnFrame()
     {
+        advanceHop();
         var level = GameLayer.live;
         if (level == null || level.gameState != GameLayer.GameState.Gaming)
         {
