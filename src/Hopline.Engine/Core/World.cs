@@ -463,6 +463,13 @@ public sealed class World
         }
 
         root.Transform.LocalPosition = root.Node!.Position;
+
+        // An instance built ahead and parked straight away meets its creation handlers now.
+        if (root.ActiveInHierarchy)
+        {
+            root.RunPendingCreation();
+        }
+
         _parkWalk.Clear();
         CollectInstance(root, root);
         for (var i = 0; i < _parkWalk.Count; i++)

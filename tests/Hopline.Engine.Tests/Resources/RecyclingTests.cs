@@ -119,6 +119,32 @@ public class RecyclingTests
     }
 
     [Fact]
+    public void Prewarmed_instances_are_new_and_come_alive_when_handed_out()
+    {
+        using var res = new TempFolder();
+        var (world, template) = Setup(res);
+        world.Prewarm(template, 3);
+        world.Prewarm(template, 2);
+        Assert.Equal(3, world.ParkedCountOf(template));
+
+        var avatar = new SceneObject("cat");
+        var volume = avatar.AddComponent<SphereTrigger>();
+        volume.reportsContacts = true;
+        var touches = new List<string>();
+        avatar.AddComponent<Listener>().Touched = touches;
+        avatar.Transform.LocalPosition = new Vector3(0, 1, 0);
+
+        var a = world.Instantiate(template);
+        var b = world.Instantiate(template);
+        world.Step(1f / 60f);
+
+        Assert.NotSame(a, b);
+        Assert.Equal(1, world.ParkedCountOf(template));
+        Assert.Equal(2, touches.Count);
+        Assert.Equal(new Color(1, 215 / 255f, 0, 1), a.Find("face")!.GetComponent<MeshRenderer>()!.Material.GetColor("_Color"));
+    }
+
+    [Fact]
     public void An_instance_that_lost_one_of_its_objects_is_destroyed_for_good()
     {
         using var res = new TempFolder();
