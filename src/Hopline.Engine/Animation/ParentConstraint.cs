@@ -8,7 +8,7 @@ namespace Hopline.Engine.Animation;
 /// when the constraint was activated, so it is carried along as the source moves and turns. Applied after
 /// tweens and delayed calls each frame.
 /// </summary>
-public sealed class ParentConstraint : Component
+public sealed class ParentConstraint : Component, IRecyclable
 {
     public Transform? source;
 
@@ -64,6 +64,17 @@ public sealed class ParentConstraint : Component
             Transform.Position = Vector3.Lerp(Transform.Position, targetPosition, weight);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, targetRotation, weight);
         }
+    }
+
+    void IRecyclable.OnParked()
+    {
+        constraintActive = false;
+        source = null;
+        _offsetsTaken = false;
+    }
+
+    void IRecyclable.OnReuse()
+    {
     }
 
     protected internal override void OnCreate() => World.Constraints.Add(this);

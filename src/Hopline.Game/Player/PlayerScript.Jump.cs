@@ -449,7 +449,8 @@ public sealed partial class PlayerScript
     /// </summary>
     private void bindRide(BlockScript b, Action atEnd)
     {
-        var constraint = b.SceneObject.AddComponent<ParentConstraint>();
+        // A recycled ride keeps the constraint of its last use; it is switched off, not removed, at the end.
+        var constraint = b.SceneObject.GetComponent<ParentConstraint>() ?? b.SceneObject.AddComponent<ParentConstraint>();
         constraint.SetSource(Transform, 1f);
         constraint.Activate();
         var data = b.songData;
@@ -459,7 +460,7 @@ public sealed partial class PlayerScript
         {
             atEnd();
             before_x = NoPointer;
-            World.Destroy(constraint);
+            constraint.Deactivate();
             blockDestroyAni(b);
             jump();
         });

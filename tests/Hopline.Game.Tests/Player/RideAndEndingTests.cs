@@ -93,7 +93,7 @@ public class RideAndEndingTests
         }
 
         RunToClock(f, level, 3.6f);
-        Assert.Null(ridden.SceneObject.GetComponent<ParentConstraint>());
+        Assert.False(ridden.SceneObject.GetComponent<ParentConstraint>()!.constraintActive);
         Assert.Equal(PlayerScript.NoPointer, player.before_x);
     }
 
