@@ -9,7 +9,11 @@ using Hopline.Game.Gameplay;
 
 namespace Hopline.Bench;
 
-/// <summary>One headless frame of a level in play with 100 live blocks, spinning coins and a moving avatar volume.</summary>
+/// <summary>
+/// One headless frame of a level with 100 live blocks under running tweens and a moving trigger volume. The
+/// level waits for its first tap, so every measured frame does the same work (a running play would spawn,
+/// land and end as the benchmark goes on).
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
@@ -24,7 +28,6 @@ public class FrameBenchmark
         _host.Runner.RunFrame();
         var level = _host.LoadLevel(1001, GameLayer.GameMode.Normal)!;
         _host.Runner.RunFrame();
-        level.startGame();
 
         var block = ObjectPool.getPrefab("Prefabs/Blocks/block_1")!;
         for (var i = 0; i < 100; i++)

@@ -38,6 +38,12 @@ public abstract class Component : IDestroyable
 
     internal bool Started { get; set; }
 
+    /// <summary>In the world's per-frame list.</summary>
+    internal bool InFrameList { get; set; }
+
+    /// <summary>Its object is parked: it leaves the per-frame list until the object is handed out again.</summary>
+    internal bool Benched { get; set; }
+
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delaySeconds"/> of scaled time.</summary>
     public void Invoke(Action action, float delaySeconds) => World.Invoker.Schedule(this, action, delaySeconds, -1f);
 
@@ -82,6 +88,7 @@ public abstract class Component : IDestroyable
 
         Created = true;
         OnCreate();
+        World.Created(this);
     }
 
     internal void MarkDestroyed() => _destroyed = true;

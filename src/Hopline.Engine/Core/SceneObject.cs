@@ -9,6 +9,9 @@ public sealed class SceneObject : IDestroyable
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private bool _destroyed;
+    private bool _isParked;
+    private int _activeVersion = -1;
+    private bool _activeCached;
 
     public SceneObject(string name = "Object", Transform? parent = null)
         : this(World.Current, name, parent)
@@ -50,7 +53,15 @@ public sealed class SceneObject : IDestroyable
     /// <summary>True once destroyed; also while a recyclable instance waits, parked, to be handed out again.</summary>
     public bool IsDestroyed => _destroyed || IsParked;
 
-    internal bool IsParked { get; set; }
+    internal bool IsParked
+    {
+        get => _isParked;
+        set
+        {
+            _isParked = value;
+            World.HierarchyVersion++;
+        }
+    }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -59,15 +70,26 @@ public sealed class SceneObject : IDestroyable
     {
         get
         {
+            // Asked for every component every frame; the answer only changes when the hierarchy does.
+            var version = World.HierarchyVersion;
+            if (_activeVersion == version)
+            {
+                return _activeCached;
+            }
+
+            var active = true;
             for (var t = Transform; t != null; t = t.Parent)
             {
                 if (!t.SceneObject._activeSelf || t.SceneObject.IsDestroyed)
                 {
-                    return false;
+                    active = false;
+                    break;
                 }
             }
 
-            return true;
+            _activeCached = active;
+            _activeVersion = version;
+            return active;
         }
     }
 
@@ -81,6 +103,7 @@ public sealed class SceneObject : IDestroyable
         }
 
         _activeSelf = active;
+        World.HierarchyVersion++;
         if (active && ActiveInHierarchy)
         {
             RunPendingCreation();
@@ -229,6 +252,7 @@ public sealed class SceneObject : IDestroyable
     private void MarkSubtree(SceneObject obj)
     {
         obj._destroyed = true;
+        World.HierarchyVersion++;
         foreach (var c in obj._components)
         {
             World.QueueDestroyed(c);

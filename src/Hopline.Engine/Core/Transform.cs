@@ -261,6 +261,7 @@ public sealed class Transform
         }
 
         _parent = parent;
+        world.HierarchyVersion++;
         if (parent != null)
         {
             (parent._children ??= new List<Transform>()).Add(this);
@@ -308,6 +309,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        SceneObject.World.HierarchyVersion++;
         if (_parent != null)
         {
             _parent._children!.Remove(this);
@@ -317,6 +319,7 @@ public sealed class Transform
 
     internal void AttachChildRaw(Transform child)
     {
+        SceneObject.World.HierarchyVersion++;
         child._parent = this;
         (_children ??= new List<Transform>()).Add(child);
     }

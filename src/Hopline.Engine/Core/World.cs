@@ -79,6 +79,9 @@ public sealed class World
 
     internal bool IsInstantiating => _instantiating > 0;
 
+    /// <summary>Bumped by every change of activity, parenting or destruction; cached answers compare with it.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>Runs raised during a step are logged and the frame goes on.</summary>
     public int HandlerErrors { get; private set; }
 
@@ -259,15 +262,21 @@ public sealed class World
 
     internal void Register(Component component)
     {
+        var (frame, _) = OverridesOf(component.GetType());
+        if (frame)
+        {
+            _updatables.Add(component);
+            component.InFrameList = true;
+        }
+    }
+
+    /// <summary>A component that has run its creation handler waits for its first frame.</summary>
+    internal void Created(Component component)
+    {
         var (frame, first) = OverridesOf(component.GetType());
         if (frame || first)
         {
             _startQueue.Add(component);
-        }
-
-        if (frame)
-        {
-            _updatables.Add(component);
         }
     }
 
@@ -362,6 +371,7 @@ public sealed class World
                     // A component that code added stays only when it can reset itself for the next use.
                     if (component is IRecyclable kept)
                     {
+                        Bench(component);
                         Guard(component, static x => ((IRecyclable)x).OnParked());
                     }
                     else
@@ -373,9 +383,11 @@ public sealed class World
                 }
 
                 component.Enabled = true;
+                Bench(component);
                 if (component is Physics.Trigger trigger)
                 {
-                    Triggers.Forget(trigger);
+                    // Parked volumes leave the contact tests; a reused one joins them again.
+                    Triggers.Remove(trigger);
                 }
 
                 foreach (var setting in component.Spec.Settings)
@@ -408,6 +420,32 @@ public sealed class World
         root.IsParked = true;
         stack.Push(root);
         return true;
+    }
+
+    /// <summary>Takes a parked component out of the per-frame list (at the end of the frame).</summary>
+    private void Bench(Component component)
+    {
+        if (component.InFrameList)
+        {
+            component.Benched = true;
+            _updatablesDirty = true;
+        }
+    }
+
+    /// <summary>Puts a component handed out again back in the per-frame list, as a new one would join it.</summary>
+    private void Unbench(Component component)
+    {
+        if (!component.Benched)
+        {
+            return;
+        }
+
+        component.Benched = false;
+        if (!component.InFrameList)
+        {
+            _updatables.Add(component);
+            component.InFrameList = true;
+        }
     }
 
     /// <summary>Destroys (or parks) every object below <paramref name="obj"/> that is not part of the instance.</summary>
@@ -477,6 +515,12 @@ public sealed class World
             var components = _parkWalk[i].Components;
             for (var c = 0; c < components.Count; c++)
             {
+                Unbench(components[c]);
+                if (components[c] is Physics.Trigger { Created: true } trigger)
+                {
+                    Triggers.Add(trigger);
+                }
+
                 if (components[c] is IRecyclable)
                 {
                     Guard(components[c], static x => ((IRecyclable)x).OnReuse());
@@ -601,7 +645,16 @@ public sealed class World
         _destroyed.Clear();
         if (_updatablesDirty)
         {
-            _updatables.RemoveAll(static c => c.IsTornDown);
+            _updatables.RemoveAll(static c =>
+            {
+                if (!c.IsTornDown && !c.Benched)
+                {
+                    return false;
+                }
+
+                c.InFrameList = false;
+                return true;
+            });
             _updatablesDirty = false;
         }
     }

@@ -12,6 +12,9 @@ public abstract class Trigger : Component
     /// <summary>Whether this volume reports contacts to <see cref="IContactListener"/> components on its object.</summary>
     public bool reportsContacts;
 
+    /// <summary>In the trigger system's list (not while its object is parked).</summary>
+    internal bool Registered { get; set; }
+
     internal abstract Bounds WorldBounds();
 
     /// <summary>A sphere around the volume (centre, radius) for a cheap first test.</summary>

@@ -16,11 +16,23 @@ public sealed class TriggerSystem
 
     public int Count => _all.Count;
 
-    internal void Add(Trigger trigger) => _all.Add(trigger);
+    internal void Add(Trigger trigger)
+    {
+        if (!trigger.Registered)
+        {
+            trigger.Registered = true;
+            _all.Add(trigger);
+        }
+    }
 
     internal void Remove(Trigger trigger)
     {
-        _all.Remove(trigger);
+        if (trigger.Registered)
+        {
+            trigger.Registered = false;
+            _all.Remove(trigger);
+        }
+
         Forget(trigger);
     }
 
