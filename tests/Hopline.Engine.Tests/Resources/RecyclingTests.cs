@@ -101,12 +101,7 @@ public class RecyclingTests
     {
         using var res = new TempFolder();
         var (world, template) = Setup(res);
-        var avatar = new SceneObject("cat");
-        var volume = avatar.AddComponent<SphereTrigger>();
-        volume.reportsContacts = true;
-        var touches = new List<string>();
-        avatar.AddComponent<Listener>().Touched = touches;
-        avatar.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var touches = AvatarTouching();
 
         var coin = world.Instantiate(template);
         world.Step(1f / 60f);
@@ -127,12 +122,7 @@ public class RecyclingTests
         world.Prewarm(template, 2);
         Assert.Equal(3, world.ParkedCountOf(template));
 
-        var avatar = new SceneObject("cat");
-        var volume = avatar.AddComponent<SphereTrigger>();
-        volume.reportsContacts = true;
-        var touches = new List<string>();
-        avatar.AddComponent<Listener>().Touched = touches;
-        avatar.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var touches = AvatarTouching();
 
         var a = world.Instantiate(template);
         var b = world.Instantiate(template);
@@ -178,6 +168,17 @@ public class RecyclingTests
         }
 
         Assert.Equal(1, world2.ParkedCount);
+    }
+
+    /// <summary>A reporting volume where the coins stand; returns the names it touches.</summary>
+    private static List<string> AvatarTouching()
+    {
+        var avatar = new SceneObject("cat");
+        avatar.AddComponent<SphereTrigger>().reportsContacts = true;
+        var touches = new List<string>();
+        avatar.AddComponent<Listener>().Touched = touches;
+        avatar.Transform.LocalPosition = new Vector3(0, 1, 0);
+        return touches;
     }
 
     private sealed class Listener : Component, IContactListener
