@@ -32,7 +32,7 @@ public abstract class Component : IDestroyable
     internal long CreationOrder { get; private set; }
 
     /// <summary>The template component this one was built from; null for one added by code.</summary>
-    internal Resources.ComponentSpec? Spec { get; set; }
+    internal Resources.TemplateComponent? FromTemplate { get; set; }
 
     internal bool Created { get; private set; }
 

@@ -24,7 +24,7 @@ public sealed class World
     private readonly List<Component> _updatables = new();
     private readonly List<Component> _destroyed = new();
     private readonly List<(SceneObject Target, double Remaining, long Frame)> _delayedDestroys = new();
-    private readonly List<(Component Component, ComponentSpec Spec)> _pendingSettings = new();
+    private readonly List<(Component Component, TemplateComponent Entry)> _pendingSettings = new();
     private readonly Dictionary<Template, Stack<SceneObject>> _parked = new();
     private readonly List<SceneObject> _parkWalk = new();
     private SceneObject? _parkRoot;
@@ -139,9 +139,9 @@ public sealed class World
         {
             root = Build(template.Root, parent, null);
             var context = new InstantiateContext(root, template.Path);
-            foreach (var (component, spec) in _pendingSettings)
+            foreach (var (component, entry) in _pendingSettings)
             {
-                foreach (var setting in spec.Settings)
+                foreach (var setting in entry.Settings)
                 {
                     try
                     {
@@ -149,7 +149,7 @@ public sealed class World
                     }
                     catch (Exception ex) when (ex is ArgumentException or TargetInvocationException)
                     {
-                        Log.Error($"Template '{template.Path}': {spec.Type.Name}.{setting.Name} cannot be set: {ex.Message}");
+                        Log.Error($"Template '{template.Path}': {entry.Type.Name}.{setting.Name} cannot be set: {ex.Message}");
                     }
                 }
             }
@@ -366,7 +366,7 @@ public sealed class World
                 var component = components[c];
                 Tweens.Kill(component);
                 Invoker.CancelAll(component);
-                if (component.Spec == null)
+                if (component.FromTemplate == null)
                 {
                     // A component that code added stays only when it can reset itself for the next use.
                     if (component is IRecyclable kept)
@@ -390,7 +390,7 @@ public sealed class World
                     Triggers.Remove(trigger);
                 }
 
-                foreach (var setting in component.Spec.Settings)
+                foreach (var setting in component.FromTemplate.Settings)
                 {
                     setting.Restore(component, context);
                 }
@@ -544,13 +544,13 @@ public sealed class World
             obj.SetActive(false);
         }
 
-        foreach (var spec in node.Components)
+        foreach (var entry in node.Components)
         {
-            var component = obj.AddComponent(spec.Type);
-            component.Spec = spec;
-            if (spec.Settings.Count > 0)
+            var component = obj.AddComponent(entry.Type);
+            component.FromTemplate = entry;
+            if (entry.Settings.Count > 0)
             {
-                _pendingSettings.Add((component, spec));
+                _pendingSettings.Add((component, entry));
             }
         }
 

@@ -67,15 +67,15 @@ public sealed class TemplateNode
 
     public bool Recyclable { get; internal set; }
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<TemplateComponent> Components { get; } = new();
 
     public List<TemplateNode> Children { get; } = new();
 }
 
 /// <summary>A component of a template object with the settings applied to it at instantiation.</summary>
-public sealed class ComponentSpec
+public sealed class TemplateComponent
 {
-    internal ComponentSpec(Type type)
+    internal TemplateComponent(Type type)
     {
         Type = type;
     }

@@ -99,10 +99,10 @@ public static class TemplateLoader
                 case "components":
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        var spec = ReadComponent(c, path, at);
-                        if (spec != null)
+                        var entry = ReadComponent(c, path, at);
+                        if (entry != null)
                         {
-                            node.Components.Add(spec);
+                            node.Components.Add(entry);
                         }
                     }
 
@@ -142,7 +142,7 @@ public static class TemplateLoader
         return (System.Numerics.Vector3)v!;
     }
 
-    private static ComponentSpec? ReadComponent(JsonElement e, string path, string where)
+    private static TemplateComponent? ReadComponent(JsonElement e, string path, string where)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
         {
@@ -157,7 +157,7 @@ public static class TemplateLoader
             return null;
         }
 
-        var spec = new ComponentSpec(type);
+        var entry = new TemplateComponent(type);
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type")
@@ -182,14 +182,14 @@ public static class TemplateLoader
             var at = $"{where}.{type.Name}.{p.Name}";
             if (SettingConverter.IsReference(memberType))
             {
-                spec.Settings.Add(new MemberSetting(member, SettingKind.Reference, p.Value.GetString() ?? "", default));
+                entry.Settings.Add(new MemberSetting(member, SettingKind.Reference, p.Value.GetString() ?? "", default));
                 continue;
             }
 
             if (SettingConverter.ReferenceListElement(memberType) != null)
             {
                 var paths = p.Value.EnumerateArray().Select(x => x.GetString() ?? "").ToArray();
-                spec.Settings.Add(new MemberSetting(member, SettingKind.ReferenceList, paths, default));
+                entry.Settings.Add(new MemberSetting(member, SettingKind.ReferenceList, paths, default));
                 continue;
             }
 
@@ -201,12 +201,12 @@ public static class TemplateLoader
             }
 
             var immutable = memberType.IsValueType || memberType == typeof(string) || value == null;
-            spec.Settings.Add(immutable
+            entry.Settings.Add(immutable
                 ? new MemberSetting(member, SettingKind.Shared, value, default)
                 : new MemberSetting(member, SettingKind.Fresh, value, p.Value.Clone()));
         }
 
-        return spec;
+        return entry;
     }
 
     private static TemplateNode Copy(TemplateNode source)

@@ -1,11 +1,11 @@
 namespace Hopline.Content.Audio;
 
-/// <summary>Renders one pitched note of a <see cref="VoiceSpec"/> into a buffer, adding to what is there.</summary>
+/// <summary>Renders one pitched note of a <see cref="Voice"/> into a buffer, adding to what is there.</summary>
 public static class ToneSynth
 {
     public static double MidiToHz(double midi) => 440.0 * Math.Pow(2.0, (midi - 69.0) / 12.0);
 
-    public static void Render(float[] buffer, int sampleRate, VoiceSpec v, double start, double duration, double midi, double velocity, Rng rng)
+    public static void Render(float[] buffer, int sampleRate, Voice v, double start, double duration, double midi, double velocity, Rng rng)
     {
         var first = (int)Math.Round(start * sampleRate);
         var gate = Math.Max(1, (int)(duration * sampleRate));
@@ -89,7 +89,7 @@ public static class ToneSynth
         }
     }
 
-    private static double Envelope(VoiceSpec v, double t)
+    private static double Envelope(Voice v, double t)
     {
         if (t < v.Attack)
         {
@@ -105,7 +105,7 @@ public static class ToneSynth
         return v.Sustain;
     }
 
-    private static double Oscillator(VoiceSpec v, double p, double dt, ref double modPhase, double env, bool advanceModulator)
+    private static double Oscillator(Voice v, double p, double dt, ref double modPhase, double env, bool advanceModulator)
     {
         switch (v.Wave)
         {

@@ -48,13 +48,13 @@ public sealed record StyleKit
     /// <summary>Duck the pad and bass under every kick.</summary>
     public bool Pump { get; init; }
 
-    public required VoiceSpec BassVoice { get; init; }
+    public required Voice BassVoice { get; init; }
 
-    public required VoiceSpec ChordVoice { get; init; }
+    public required Voice ChordVoice { get; init; }
 
-    public required VoiceSpec LeadVoice { get; init; }
+    public required Voice LeadVoice { get; init; }
 
-    public VoiceSpec? ArpVoice { get; init; }
+    public Voice? ArpVoice { get; init; }
 
     public int BassOctave { get; init; } = 2;
 

@@ -1,7 +1,7 @@
 namespace Hopline.Content.Audio;
 
 /// <summary>How one pitched instrument sounds: oscillator, envelope, filter and modulation.</summary>
-public sealed record VoiceSpec
+public sealed record Voice
 {
     public Waveform Wave { get; init; } = Waveform.Saw;
 
