@@ -26,18 +26,68 @@ public static class GameLauncher
         var dataDir = options.ResolveDataDirectory();
         Directory.CreateDirectory(dataDir);
         using var logFile = new LogFile(Path.Combine(dataDir, "hopline.log"), output);
-        if (!options.Headless)
-        {
-            Log.Warn("This build has no window yet; running headless");
-        }
-
         using var host = GameHost.Create(new GameHostOptions
         {
             DataDirectory = dataDir,
             ContentDirectory = options.ContentDirectory,
             Step = 1f / options.Fps,
         });
-        return RunHeadless(host, options, output);
+        return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output);
+    }
+
+    private static int RunWindow(GameHost host, LaunchOptions options, TextWriter output)
+    {
+        int songId;
+        try
+        {
+            songId = options.SongId ?? GameData.getCurPlaySong();
+        }
+        catch (DataError)
+        {
+            return 1;
+        }
+
+        var gm = GMLayer.live;
+        if (gm != null)
+        {
+            gm.isAuto = options.Auto;
+        }
+
+        GameLayer? level = null;
+        var shotTaken = false;
+        var frames = 0;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var window = new Engine.Raylib.RaylibWindow
+        {
+            ScreenshotWanted = () =>
+            {
+                frames++;
+                if (shotTaken || options.ScreenshotFile == null || level == null)
+                {
+                    return null;
+                }
+
+                var due = options.ScreenshotAt is { } at
+                    ? level.gameState != GameLayer.GameState.WaitStart && level.musicPlayTime >= at
+                    : frames >= 10;
+                if (!due)
+                {
+                    return null;
+                }
+
+                shotTaken = true;
+                return options.ScreenshotFile;
+            },
+            ExitWanted = () => options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after,
+        };
+
+        window.Run(host.World, () =>
+        {
+            host.Runner.RunFrame();
+            level = host.LoadLevel(songId, options.Mode);
+        });
+        output.WriteLine(level == null ? $"Song {songId}: the level could not be built" : $"Song {songId}: window closed after {frames} frames");
+        return 0;
     }
 
     private static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)

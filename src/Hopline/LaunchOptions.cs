@@ -7,7 +7,7 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS]";
 
     public bool Headless { get; private set; }
 
@@ -27,6 +27,15 @@ public sealed class LaunchOptions
 
     /// <summary>Where to write the play report.</summary>
     public string? ReportFile { get; private set; }
+
+    /// <summary>A PNG of the window to write once, at <see cref="ScreenshotAt"/>.</summary>
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Play-clock seconds after the first tap at which to take the screenshot; null: the main menu.</summary>
+    public float? ScreenshotAt { get; private set; }
+
+    /// <summary>Seconds after the start at which the window closes by itself.</summary>
+    public float? ExitAfter { get; private set; }
 
     /// <summary>Frames per simulated second of the headless loop.</summary>
     public int Fps { get; private set; } = 60;
@@ -100,6 +109,34 @@ public sealed class LaunchOptions
                         break;
                     case "--report":
                         o.ReportFile = Value();
+                        break;
+                    case "--screenshot":
+                        o.ScreenshotFile = Value();
+                        break;
+                    case "--screenshot-at":
+                        var at = Value();
+                        if (at == "menu")
+                        {
+                            o.ScreenshotAt = null;
+                        }
+                        else if (float.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds >= 0f)
+                        {
+                            o.ScreenshotAt = seconds;
+                        }
+                        else
+                        {
+                            throw new FormatException($"--screenshot-at: '{at}' is neither seconds nor menu");
+                        }
+
+                        break;
+                    case "--exit-after":
+                        var after = Value();
+                        if (!float.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out var exit) || exit <= 0f)
+                        {
+                            throw new FormatException($"--exit-after: '{after}' is not a positive number of seconds");
+                        }
+
+                        o.ExitAfter = exit;
                         break;
                     case "--fps":
                         var fps = Value();

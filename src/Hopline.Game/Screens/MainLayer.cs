@@ -18,4 +18,15 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
     public void setIsShow(bool show) => isShow = show;
 
     public void refreshUI() => refreshCount++;
+
+    protected override void OnFrame()
+    {
+        // A tap outside the menu's buttons starts the waiting level.
+        var level = Gameplay.GameLayer.live;
+        var input = World.Input;
+        if (level != null && level.gameState == Gameplay.GameLayer.GameState.WaitStart && input.Down && !input.IsOverUi)
+        {
+            level.startGame();
+        }
+    }
 }
