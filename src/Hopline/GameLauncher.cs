@@ -32,8 +32,20 @@ public static class GameLauncher
             ContentDirectory = options.ContentDirectory,
             Step = 1f / options.Fps,
         });
+        if (!options.Headless && !HasDisplay())
+        {
+            Log.Warn("No display to open a window on; running headless");
+            return RunHeadless(host, options, output);
+        }
+
         return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output);
     }
+
+    /// <summary>On Linux a window needs an X or Wayland display; elsewhere there is always one.</summary>
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static int RunWindow(GameHost host, LaunchOptions options, TextWriter output)
     {
