@@ -1,0 +1,93 @@
+using System.Diagnostics;
+
+namespace Hopline.Game.Tests.Window;
+
+/// <summary>The real game in a real window under Xvfb, clicked with xdotool.</summary>
+public class WindowTests
+{
+    private const string ClickScript = """
+        #!/usr/bin/env bash
+        # Starts the game, waits for its window, clicks in the middle of it, and waits for the game to close.
+        dll="$1"; data="$2"; shot="$3"
+        dotnet "$dll" --song 1001 --data-dir "$data" --screenshot "$shot" --screenshot-at 1.5 --exit-after 7 &
+        game=$!
+        wid=""
+        for i in $(seq 1 200); do
+          wid=$(xdotool search --name '^Hopline$' 2>/dev/null | head -1)
+          [ -n "$wid" ] && break
+          sleep 0.1
+        done
+        [ -n "$wid" ] || { echo "no window"; kill $game; exit 3; }
+        sleep 1.5
+        xdotool mousemove --window "$wid" 225 600 mousedown 1
+        sleep 0.3
+        xdotool mouseup 1
+        wait $game
+        """;
+
+    [Fact]
+    public async Task A_click_in_the_window_starts_the_play_and_the_screenshot_shows_it()
+    {
+        if (!Tool("xvfb-run") || !Tool("xdotool"))
+        {
+            // CI installs both; a developer machine without them skips the window.
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must have xvfb-run and xdotool");
+            return;
+        }
+
+        var root = Path.Combine(Path.GetTempPath(), "hopline-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var script = Path.Combine(root, "click.sh");
+            File.WriteAllText(script, ClickScript.Replace("\r\n", "\n", StringComparison.Ordinal));
+            var data = Path.Combine(root, "data");
+            var shot = Path.Combine(root, "shot.png");
+            var start = new ProcessStartInfo("xvfb-run")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1800x24", "bash", script, GameDll(), data, shot })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            await process.WaitForExitAsync(timeout.Token);
+
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await output} {await errors}");
+            var log = File.ReadAllText(Path.Combine(data, "hopline.log"));
+            Assert.Contains("GameLayer.startGame", log);
+
+            // A drawn frame of the track is far larger than an empty one.
+            Assert.True(new FileInfo(shot).Length > 8_000, "the screenshot looks empty");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static bool Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, name)));
+
+    /// <summary>The executable built beside these tests, in the same configuration.</summary>
+    private static string GameDll()
+    {
+        var configuration = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "Hopline", "bin", configuration, "net10.0", "Hopline.dll");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException("src/Hopline/bin/.../Hopline.dll");
+    }
+}
