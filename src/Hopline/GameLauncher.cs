@@ -5,6 +5,7 @@ using Hopline.Game.Data;
 using Hopline.Game.Gameplay;
 using Hopline.Game.Player;
 using Hopline.Game.Screens;
+using Hopline.Game.Services;
 
 namespace Hopline;
 
@@ -26,11 +27,14 @@ public static class GameLauncher
         var dataDir = options.ResolveDataDirectory();
         Directory.CreateDirectory(dataDir);
         using var logFile = new LogFile(Path.Combine(dataDir, "hopline.log"), output);
+        // A window plays through the machine's audio device; a headless run keeps silent positions.
+        using var audio = !options.Headless && HasDisplay() ? new Engine.Raylib.RaylibAudioDevice() : null;
         using var host = GameHost.Create(new GameHostOptions
         {
             DataDirectory = dataDir,
             ContentDirectory = options.ContentDirectory,
             Step = 1f / options.Fps,
+            Audio = audio,
         });
         if (!options.Headless && !HasDisplay())
         {
@@ -67,6 +71,9 @@ public static class GameLauncher
 
         GameLayer? level = null;
         var shotTaken = false;
+        double offsetSum = 0;
+        double offsetMax = 0;
+        var offsetCount = 0;
         var frames = 0;
         var started = System.Diagnostics.Stopwatch.StartNew();
         var window = new Engine.Raylib.RaylibWindow
@@ -90,7 +97,21 @@ public static class GameLauncher
                 shotTaken = true;
                 return options.ScreenshotFile;
             },
-            ExitWanted = () => options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after,
+            ExitWanted = () =>
+            {
+                // Where the music is against the play clock, for the report.
+                var music = AudioScript.live?.m_musicAudioSource;
+                if (level != null && !level.IsDestroyed && level.gameState == GameLayer.GameState.Gaming && music != null && music.IsPlaying)
+                {
+                    var offset = (music.Time - level!.preciseClock) * 1000.0;
+                    offsetSum += offset;
+                    offsetMax = Math.Max(offsetMax, Math.Abs(offset));
+                    offsetCount++;
+                }
+
+                return (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
+                    || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.ReportFile != null);
+            },
         };
 
         window.Run(host.World, () =>
@@ -99,6 +120,30 @@ public static class GameLauncher
             level = host.LoadLevel(songId, options.Mode);
         });
         output.WriteLine(level == null ? $"Song {songId}: the level could not be built" : $"Song {songId}: window closed after {frames} frames");
+        if (options.ReportFile != null && level != null)
+        {
+            var metrics = PlayerScript.live?.metrics ?? new PlayMetrics();
+            File.WriteAllText(options.ReportFile, new PlayReport
+            {
+                SongId = songId,
+                Mode = level.gameMode.ToString(),
+                Completed = level.isEnd,
+                GameOverCalls = level.gameOverCalls,
+                Landings = metrics.landings,
+                Perfects = metrics.perfects,
+                Misses = metrics.misses,
+                Revives = metrics.revives,
+                Gold = level.getGold,
+                GiftBoxes = level.getGiftBox,
+                Stars = level.getStarCount,
+                Frames = frames,
+                WallSeconds = started.Elapsed.TotalSeconds,
+                MaxLandingErrorMs = metrics.maxLandingError * 1000.0,
+                MeanAudioOffsetMs = offsetCount > 0 ? offsetSum / offsetCount : null,
+                MaxAudioDriftMs = offsetCount > 0 ? offsetMax : null,
+            }.ToJson());
+        }
+
         return 0;
     }
 

@@ -54,6 +54,16 @@ public sealed class PlayReport
     [JsonPropertyName("allocatedBytesPerFrame")]
     public double AllocatedBytesPerFrame { get; init; }
 
+    /// <summary>Window runs: the mean of (music position − play clock) while the play runs, in ms.</summary>
+    [JsonPropertyName("meanAudioOffsetMs")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public double? MeanAudioOffsetMs { get; init; }
+
+    /// <summary>Window runs: the largest |music position − play clock| while the play runs, in ms.</summary>
+    [JsonPropertyName("maxAudioDriftMs")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public double? MaxAudioDriftMs { get; init; }
+
     public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
 
     public static PlayReport FromJson(string json) => JsonSerializer.Deserialize<PlayReport>(json)!;
