@@ -45,6 +45,19 @@ public static class GameLauncher
         return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output);
     }
 
+    /// <summary>The song asked for, else the one of the last started play; null when the catalogue cannot say.</summary>
+    private static int? SongOf(LaunchOptions options)
+    {
+        try
+        {
+            return options.SongId ?? GameData.getCurPlaySong();
+        }
+        catch (DataError)
+        {
+            return null;
+        }
+    }
+
     /// <summary>On Linux a window needs an X or Wayland display; elsewhere there is always one.</summary>
     private static bool HasDisplay() =>
         !OperatingSystem.IsLinux()
@@ -53,23 +66,18 @@ public static class GameLauncher
 
     private static int RunWindow(GameHost host, LaunchOptions options, TextWriter output)
     {
-        int songId;
-        try
-        {
-            songId = options.SongId ?? GameData.getCurPlaySong();
-        }
-        catch (DataError)
+        if (SongOf(options) is not { } songId)
         {
             return 1;
         }
 
-        var gm = GMLayer.live;
-        if (gm != null)
+        if (GMLayer.live is { } gm)
         {
             gm.isAuto = options.Auto;
         }
 
         GameLayer? level = null;
+        PlayerScript? player = null;
         var shotTaken = false;
         double offsetSum = 0;
         double offsetMax = 0;
@@ -118,30 +126,22 @@ public static class GameLauncher
         {
             host.Runner.RunFrame();
             level = host.LoadLevel(songId, options.Mode);
+            host.Runner.RunFrame();
+            player = PlayerScript.live;
         });
         output.WriteLine(level == null ? $"Song {songId}: the level could not be built" : $"Song {songId}: window closed after {frames} frames");
         if (options.ReportFile != null && level != null)
         {
-            var metrics = PlayerScript.live?.metrics ?? new PlayMetrics();
-            File.WriteAllText(options.ReportFile, new PlayReport
-            {
-                SongId = songId,
-                Mode = level.gameMode.ToString(),
-                Completed = level.isEnd,
-                GameOverCalls = level.gameOverCalls,
-                Landings = metrics.landings,
-                Perfects = metrics.perfects,
-                Misses = metrics.misses,
-                Revives = metrics.revives,
-                Gold = level.getGold,
-                GiftBoxes = level.getGiftBox,
-                Stars = level.getStarCount,
-                Frames = frames,
-                WallSeconds = started.Elapsed.TotalSeconds,
-                MaxLandingErrorMs = metrics.maxLandingError * 1000.0,
-                MeanAudioOffsetMs = offsetCount > 0 ? offsetSum / offsetCount : null,
-                MaxAudioDriftMs = offsetCount > 0 ? offsetMax : null,
-            }.ToJson());
+            var report = PlayReport.Of(
+                songId,
+                level,
+                player?.metrics ?? new PlayMetrics(),
+                frames,
+                level.preciseClock,
+                started.Elapsed.TotalSeconds,
+                meanAudioOffsetMs: offsetCount > 0 ? offsetSum / offsetCount : null,
+                maxAudioDriftMs: offsetCount > 0 ? offsetMax : null);
+            File.WriteAllText(options.ReportFile, report.ToJson());
         }
 
         return 0;
@@ -149,12 +149,7 @@ public static class GameLauncher
 
     private static int RunHeadless(GameHost host, LaunchOptions options, TextWriter output)
     {
-        int songId;
-        try
-        {
-            songId = options.SongId ?? GameData.getCurPlaySong();
-        }
-        catch (DataError)
+        if (SongOf(options) is not { } songId)
         {
             return 1;
         }
@@ -170,8 +165,7 @@ public static class GameLauncher
             }
         }
 
-        var gm = GMLayer.live;
-        if (gm != null)
+        if (GMLayer.live is { } gm)
         {
             gm.isAuto = options.Auto;
         }
@@ -228,26 +222,14 @@ public static class GameLauncher
 
         wall.Stop();
         var frames = host.Runner.FramesRun - startFrame;
-        var metrics = player?.metrics ?? new PlayMetrics();
-        var report = new PlayReport
-        {
-            SongId = songId,
-            Mode = level.gameMode.ToString(),
-            Completed = level.isEnd,
-            GameOverCalls = level.gameOverCalls,
-            Landings = metrics.landings,
-            Perfects = metrics.perfects,
-            Misses = metrics.misses,
-            Revives = metrics.revives,
-            Gold = level.getGold,
-            GiftBoxes = level.getGiftBox,
-            Stars = level.getStarCount,
-            Frames = frames,
-            SimSeconds = frames * (double)step,
-            WallSeconds = wall.Elapsed.TotalSeconds,
-            MaxLandingErrorMs = metrics.maxLandingError * 1000.0,
-            AllocatedBytesPerFrame = gamingFrames > 0 ? (double)gamingBytes / gamingFrames : 0,
-        };
+        var report = PlayReport.Of(
+            songId,
+            level,
+            player?.metrics ?? new PlayMetrics(),
+            frames,
+            frames * (double)step,
+            wall.Elapsed.TotalSeconds,
+            gamingFrames > 0 ? (double)gamingBytes / gamingFrames : 0);
         if (options.ReportFile != null)
         {
             File.WriteAllText(options.ReportFile, report.ToJson());

@@ -64,6 +64,38 @@ public sealed class PlayReport
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public double? MaxAudioDriftMs { get; init; }
 
+    /// <summary>The report of a play that has run: the level's counters and the avatar's metrics.</summary>
+    public static PlayReport Of(
+        int songId,
+        Hopline.Game.Gameplay.GameLayer level,
+        Hopline.Game.Player.PlayMetrics metrics,
+        long frames,
+        double simSeconds,
+        double wallSeconds,
+        double allocatedBytesPerFrame = 0,
+        double? meanAudioOffsetMs = null,
+        double? maxAudioDriftMs = null) => new()
+        {
+            SongId = songId,
+            Mode = level.gameMode.ToString(),
+            Completed = level.isEnd,
+            GameOverCalls = level.gameOverCalls,
+            Landings = metrics.landings,
+            Perfects = metrics.perfects,
+            Misses = metrics.misses,
+            Revives = metrics.revives,
+            Gold = level.getGold,
+            GiftBoxes = level.getGiftBox,
+            Stars = level.getStarCount,
+            Frames = frames,
+            SimSeconds = simSeconds,
+            WallSeconds = wallSeconds,
+            MaxLandingErrorMs = metrics.maxLandingError * 1000.0,
+            AllocatedBytesPerFrame = allocatedBytesPerFrame,
+            MeanAudioOffsetMs = meanAudioOffsetMs,
+            MaxAudioDriftMs = maxAudioDriftMs,
+        };
+
     public string ToJson() => JsonSerializer.Serialize(this, new JsonSerializerOptions { WriteIndented = true });
 
     public static PlayReport FromJson(string json) => JsonSerializer.Deserialize<PlayReport>(json)!;
