@@ -211,6 +211,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         var length = v.Clip?.Length ?? 0f;
         var at = length > 0f ? Math.Clamp(seconds, 0f, length) : Math.Max(0f, seconds);
+
+        // Seeking a stream resets its decoder and stalls the frame; a seek to where it already is does nothing.
+        if (v.Started && v.Time == at && v.LastReported <= 0f)
+        {
+            return;
+        }
+
         v.Time = at;
         v.LastReported = -1f;
         if (v.Clip?.Data is MusicData m && v.Started)

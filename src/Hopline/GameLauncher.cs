@@ -122,6 +122,8 @@ public static class GameLauncher
             },
         };
 
+        // Compiled before the window opens, so the first frames of the play do not stall.
+        CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly, typeof(Engine.Raylib.RaylibWindow).Assembly);
         window.Run(host.World, () =>
         {
             host.Runner.RunFrame();
