@@ -119,6 +119,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                     v.Started = true;
                 }
 
+                // From here the position is the device's again, once it moves.
+                v.LastReported = -1f;
+
                 if (v.PendingSeek is { } at)
                 {
                     Raylib_cs.Raylib.SeekMusicStream(m.Music, at);
@@ -261,6 +264,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return _voices.TryGetValue(source, out var v) ? (float)v.Time : 0f;
     }
 
+    public bool IsRunning(AudioSource source)
+    {
+        if (!IsReady)
+        {
+            return _silent.IsPlaying(source);
+        }
+
+        return _voices.TryGetValue(source, out var v) && v.Playing && (v.Clip?.Data is not MusicData || v.LastReported >= 0f);
+    }
+
     public bool IsPlaying(AudioSource source)
     {
         if (!IsReady)
@@ -295,8 +308,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                     }
 
                     // The device moves its position in steps of a buffer; between steps, carry it forward.
+                    // Until the stream's position first moves it is still buffering: nothing is heard yet.
                     var reported = Raylib_cs.Raylib.GetMusicTimePlayed(m.Music);
-                    if (reported != v.LastReported)
+                    if (v.LastReported < 0f)
+                    {
+                        if (reported > v.Time + 1e-4f)
+                        {
+                            v.LastReported = reported;
+                            v.Time = reported;
+                        }
+                    }
+                    else if (reported != v.LastReported)
                     {
                         v.LastReported = reported;
                         v.Time = reported;

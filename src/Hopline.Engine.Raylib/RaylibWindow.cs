@@ -47,6 +47,7 @@ public sealed class RaylibWindow
         Raylib_cs.Raylib.SetTargetFPS(60);
         var scene = new SceneRenderer();
         beforeFirstFrame?.Invoke();
+        var frames = 0;
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose())
@@ -57,7 +58,11 @@ public sealed class RaylibWindow
                 }
 
                 FeedInput(world);
-                world.Step(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f));
+
+                // The first two frame times still count the set-up before the loop; they are not play time.
+                var dt = frames < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
+                frames++;
+                world.Step(dt);
 
                 Raylib_cs.Raylib.BeginDrawing();
                 scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());

@@ -46,6 +46,9 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => World.Audio.IsPlaying(this);
 
+    /// <summary>Playing and already audible (not still buffering its start).</summary>
+    public bool IsRunning => World.Audio.IsRunning(this);
+
     /// <summary>Playback position in seconds; setting it seeks.</summary>
     public float Time
     {

@@ -27,6 +27,12 @@ public interface IAudioDevice
 
     bool IsPlaying(AudioSource source);
 
+    /// <summary>
+    /// Whether the sound of a playing source is actually coming out: a device that buffers before it starts
+    /// answers false until its position first moves.
+    /// </summary>
+    bool IsRunning(AudioSource source) => IsPlaying(source);
+
     /// <summary>Called once per frame with the unscaled frame time; sound never follows the time scale.</summary>
     void Update(float unscaledDelta);
 

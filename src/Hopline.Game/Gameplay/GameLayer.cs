@@ -72,6 +72,9 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     private string[] blockTemplatePaths = blockPathsOf(0);
 
     private bool isAudioLoadEnd;
+
+    // The time scale is 0 because the music is still buffering its start (and only then is it put back).
+    private bool isHeldForMusic;
     private int randomAniIndex;
     private bool isCallGameOver;
 
@@ -444,7 +447,17 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
 
     protected override void OnFrame()
     {
-        if (gameState != GameState.Gaming || clockHeldFrame == World.Time.FrameCount)
+        // A device that buffers before the song is heard holds the whole play (clock, hops, timers) until it
+        // is, so landings stay on the beat.
+        var music = AudioScript.live?.m_musicAudioSource;
+        var buffering = gameState == GameState.Gaming && music != null && music.IsPlaying && !music.IsRunning;
+        if (buffering != isHeldForMusic)
+        {
+            isHeldForMusic = buffering;
+            World.Time.TimeScale = buffering ? 0f : 1f;
+        }
+
+        if (gameState != GameState.Gaming || clockHeldFrame == World.Time.FrameCount || buffering)
         {
             return;
         }
