@@ -6,36 +6,36 @@ namespace Hopline.Engine.Raylib;
 /// <summary>
 /// Sound on the machine's audio device: long clips (songs, previews) stream, short ones (effects) are held
 /// decoded. The device reports a stream's position in coarse steps, so the position handed to the game is
-/// carried forward by the frame time between reports. Without an audio device everything falls back to the
-/// silent headless device, and the game runs on its own clock.
+/// carried forward by the frame time between reports. Without an audio device <see cref="Open"/> answers
+/// null, and the game keeps the silent headless device and runs on its own clock.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     /// <summary>Clips longer than this stream from their file rather than being decoded whole.</summary>
     public const float StreamFrom = 10f;
 
-    private readonly HeadlessAudioDevice _silent = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<Voice> _playing = new();
 
-    public RaylibAudioDevice()
+    private RaylibAudioDevice()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
-        IsReady = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!IsReady)
-        {
-            Log.Warn("No audio device; the game runs silent");
-        }
     }
 
-    public bool IsReady { get; }
+    /// <summary>Opens the machine's audio device; null (with one warning) when there is none.</summary>
+    public static RaylibAudioDevice? Open()
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            return new RaylibAudioDevice();
+        }
+
+        Log.Warn("No audio device; the game runs silent");
+        return null;
+    }
 
     public AudioClip? LoadClip(string filePath, string name)
     {
-        if (!IsReady)
-        {
-            return _silent.LoadClip(filePath, name);
-        }
 
         if (!File.Exists(filePath))
         {
@@ -81,7 +81,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 break;
         }
 
-        _silent.Release(clip);
+        clip.MarkReleased();
         foreach (var v in _voices.Values)
         {
             if (v.Clip == clip)
@@ -94,11 +94,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (!IsReady)
-        {
-            _silent.Play(source);
-            return;
-        }
 
         var v = VoiceOf(source);
         if (v.Playing)
@@ -145,11 +140,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Pause(AudioSource source)
     {
-        if (!IsReady)
-        {
-            _silent.Pause(source);
-            return;
-        }
 
         var v = VoiceOf(source);
         if (!v.Playing)
@@ -172,11 +162,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Stop(AudioSource source)
     {
-        if (!IsReady)
-        {
-            _silent.Stop(source);
-            return;
-        }
 
         var v = VoiceOf(source);
         switch (v.Clip?.Data)
@@ -197,11 +182,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Seek(AudioSource source, float seconds)
     {
-        if (!IsReady)
-        {
-            _silent.Seek(source, seconds);
-            return;
-        }
 
         var v = VoiceOf(source);
         if (!ReferenceEquals(v.Clip, source.Clip))
@@ -235,7 +215,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Apply(AudioSource source)
     {
-        if (!IsReady || !_voices.TryGetValue(source, out var v))
+        if (!_voices.TryGetValue(source, out var v))
         {
             return;
         }
@@ -256,41 +236,24 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public float GetTime(AudioSource source)
     {
-        if (!IsReady)
-        {
-            return _silent.GetTime(source);
-        }
 
         return _voices.TryGetValue(source, out var v) ? (float)v.Time : 0f;
     }
 
     public bool IsRunning(AudioSource source)
     {
-        if (!IsReady)
-        {
-            return _silent.IsPlaying(source);
-        }
 
         return _voices.TryGetValue(source, out var v) && v.Playing && (v.Clip?.Data is not MusicData || v.LastReported >= 0f);
     }
 
     public bool IsPlaying(AudioSource source)
     {
-        if (!IsReady)
-        {
-            return _silent.IsPlaying(source);
-        }
 
         return _voices.TryGetValue(source, out var v) && v.Playing;
     }
 
     public void Update(float unscaledDelta)
     {
-        if (!IsReady)
-        {
-            _silent.Update(unscaledDelta);
-            return;
-        }
 
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
@@ -348,11 +311,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Forget(AudioSource source)
     {
-        if (!IsReady)
-        {
-            _silent.Forget(source);
-            return;
-        }
 
         if (_voices.Remove(source, out var v))
         {
@@ -360,13 +318,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (IsReady)
-        {
-            Raylib_cs.Raylib.CloseAudioDevice();
-        }
-    }
+    public void Dispose() => Raylib_cs.Raylib.CloseAudioDevice();
 
     private Voice VoiceOf(AudioSource source)
     {

@@ -28,7 +28,7 @@ public static class GameLauncher
         Directory.CreateDirectory(dataDir);
         using var logFile = new LogFile(Path.Combine(dataDir, "hopline.log"), output);
         // A window plays through the machine's audio device; a headless run keeps silent positions.
-        using var audio = !options.Headless && HasDisplay() ? new Engine.Raylib.RaylibAudioDevice() : null;
+        using var audio = !options.Headless && HasDisplay() ? Engine.Raylib.RaylibAudioDevice.Open() : null;
         using var host = GameHost.Create(new GameHostOptions
         {
             DataDirectory = dataDir,
@@ -187,7 +187,8 @@ public static class GameLauncher
         var player = PlayerScript.live;
 
         // Wait for the song (a download is decoded off the loop), then tap to start unless auto-play does.
-        var ready = host.Runner.RunUntil(() => level.IsAudioReady, options.Fps * 10L);
+        host.Runner.RunUntilWaiting(() => !level.IsAudioPending, TimeSpan.FromSeconds(10));
+        var ready = level.IsAudioReady;
         if (!ready)
         {
             output.WriteLine($"Song {songId}: the song's audio never became ready (see the log)");

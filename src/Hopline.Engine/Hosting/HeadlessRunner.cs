@@ -61,13 +61,24 @@ public sealed class HeadlessRunner
         return done();
     }
 
-    /// <summary>Runs frames covering <paramref name="seconds"/> of unscaled time.</summary>
-    public void RunSeconds(double seconds)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>, pausing a moment between frames so that work off the loop
+    /// (a file being decoded, say) can finish in real time; gives up after <paramref name="realTimeLimit"/>.
+    /// </summary>
+    public bool RunUntilWaiting(Func<bool> done, TimeSpan realTimeLimit)
     {
-        var frames = (long)Math.Ceiling((seconds / Step) - 1e-9);
-        for (long i = 0; i < frames; i++)
+        var until = Environment.TickCount64 + (long)realTimeLimit.TotalMilliseconds;
+        while (!done())
         {
+            if (Environment.TickCount64 > until)
+            {
+                return false;
+            }
+
             RunFrame();
+            Thread.Sleep(1);
         }
+
+        return true;
     }
 }

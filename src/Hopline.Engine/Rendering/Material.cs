@@ -83,16 +83,4 @@ public sealed class Material
         ShaderLod = 600;
         Version++;
     }
-
-    public Material Clone()
-    {
-        return new Material
-        {
-            ShaderLod = ShaderLod,
-            _colors = _colors == null ? null : new Dictionary<string, Color>(_colors),
-            _floats = _floats == null ? null : new Dictionary<string, float>(_floats),
-            _textures = _textures == null ? null : new Dictionary<string, string>(_textures),
-            _textureScales = _textureScales == null ? null : new Dictionary<string, Vector2>(_textureScales),
-        };
-    }
 }

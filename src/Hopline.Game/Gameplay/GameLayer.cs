@@ -72,6 +72,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     private string[] blockTemplatePaths = blockPathsOf(0);
 
     private bool isAudioLoadEnd;
+    private bool isAudioDecoding;
 
     // The time scale is 0 because the music is still buffering its start (and only then is it put back).
     private bool isHeldForMusic;
@@ -102,6 +103,9 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
 
     /// <summary>Whether the song's audio is loaded and paused at 0, so a tap can start the play.</summary>
     public bool IsAudioReady => isAudioLoadEnd;
+
+    /// <summary>A downloaded song is being decoded off the loop; it may still become ready.</summary>
+    public bool IsAudioPending => isAudioDecoding && !isAudioLoadEnd;
 
     /// <summary>Whether <see cref="gameOver"/> has run.</summary>
     public bool IsGameOverCalled => isCallGameOver;
@@ -821,7 +825,9 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
             return;
         }
 
-        audio.playMusicByDownFile(DownScript.downloadFolder + id + ".mp3", false, () =>
+        var file = DownScript.downloadFolder + id + ".mp3";
+        isAudioDecoding = File.Exists(file);
+        audio.playMusicByDownFile(file, false, () =>
         {
             audio.pauseMusic();
             isAudioLoadEnd = true;

@@ -33,16 +33,9 @@ public class CatalogueAutoPlayTests
                 var level = host.LoadLevel(song.id, mode)!;
                 host.Runner.RunFrame();
                 var player = PlayerScript.live;
-                var deadline = Environment.TickCount64 + 20_000;
-                while (!level.IsGameOverCalled && Environment.TickCount64 < deadline)
-                {
-                    host.Runner.RunFrame();
-                    if (!level.IsAudioReady)
-                    {
-                        // A downloaded song is decoded off the loop.
-                        Thread.Sleep(1);
-                    }
-                }
+                // A downloaded song is decoded off the loop; then the play runs at full speed.
+                host.Runner.RunUntilWaiting(() => level.IsAudioReady, TimeSpan.FromSeconds(10));
+                host.Runner.RunUntil(() => level.IsGameOverCalled, 60 * 300);
 
                 var metrics = player?.metrics;
                 if (!level.isEnd || level.gameOverCalls != 1 || metrics == null || metrics.misses != 0 || metrics.maxLandingError > (1f / 60f) + 1e-4f)

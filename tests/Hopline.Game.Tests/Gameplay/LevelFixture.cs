@@ -128,22 +128,7 @@ public sealed class LevelFixture : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/>, giving work off the loop (decoding, files) real time to finish.</summary>
-    public bool WaitFor(Func<bool> done, int seconds = 10)
-    {
-        var until = Environment.TickCount64 + (seconds * 1000L);
-        while (!done())
-        {
-            if (Environment.TickCount64 > until)
-            {
-                return false;
-            }
-
-            Host!.Runner.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        return true;
-    }
+    public bool WaitFor(Func<bool> done, int seconds = 10) => Host!.Runner.RunUntilWaiting(done, TimeSpan.FromSeconds(seconds));
 
     public void Dispose()
     {
