@@ -34,6 +34,12 @@ public sealed class RaylibWindow
     /// <summary>Asked after every drawn frame; when it answers a path, the frame is written there as a PNG.</summary>
     public Func<string?>? ScreenshotWanted { get; init; }
 
+    /// <summary>Called after every drawn frame (measurements of the frame that was just shown).</summary>
+    public Action? AfterFrame { get; init; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
     /// <summary>Asked after every frame; true closes the window.</summary>
     public Func<bool>? ExitWanted { get; init; }
 
@@ -47,7 +53,6 @@ public sealed class RaylibWindow
         Raylib_cs.Raylib.SetTargetFPS(60);
         var scene = new SceneRenderer();
         beforeFirstFrame?.Invoke();
-        var frames = 0;
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose())
@@ -60,14 +65,15 @@ public sealed class RaylibWindow
                 FeedInput(world);
 
                 // The first two frame times still count the set-up before the loop; they are not play time.
-                var dt = frames < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
-                frames++;
+                var dt = FramesDrawn < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
                 world.Step(dt);
 
                 Raylib_cs.Raylib.BeginDrawing();
                 scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 DrawTexts(world);
                 Raylib_cs.Raylib.EndDrawing();
+                FramesDrawn++;
+                AfterFrame?.Invoke();
 
                 var shot = ScreenshotWanted?.Invoke();
                 if (shot != null)

@@ -79,16 +79,13 @@ public static class GameLauncher
         GameLayer? level = null;
         PlayerScript? player = null;
         var shotTaken = false;
-        double offsetSum = 0;
-        double offsetMax = 0;
-        var offsetCount = 0;
-        var frames = 0;
+        var meter = new AudioOffsetMeter();
+        Engine.Raylib.RaylibWindow? window = null;
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var window = new Engine.Raylib.RaylibWindow
+        window = new Engine.Raylib.RaylibWindow
         {
             ScreenshotWanted = () =>
             {
-                frames++;
                 if (shotTaken || options.ScreenshotFile == null || level == null)
                 {
                     return null;
@@ -96,7 +93,7 @@ public static class GameLauncher
 
                 var due = options.ScreenshotAt is { } at
                     ? level.gameState != GameLayer.GameState.WaitStart && level.musicPlayTime >= at
-                    : frames >= 10;
+                    : window!.FramesDrawn >= 10;
                 if (!due)
                 {
                     return null;
@@ -105,21 +102,9 @@ public static class GameLauncher
                 shotTaken = true;
                 return options.ScreenshotFile;
             },
-            ExitWanted = () =>
-            {
-                // Where the music is against the play clock, for the report.
-                var music = AudioScript.live?.m_musicAudioSource;
-                if (level != null && !level.IsDestroyed && level.gameState == GameLayer.GameState.Gaming && music != null && music.IsPlaying)
-                {
-                    var offset = (music.Time - level!.preciseClock) * 1000.0;
-                    offsetSum += offset;
-                    offsetMax = Math.Max(offsetMax, Math.Abs(offset));
-                    offsetCount++;
-                }
-
-                return (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
-                    || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.ReportFile != null);
-            },
+            AfterFrame = () => meter.Sample(level, AudioScript.live?.m_musicAudioSource),
+            ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
+                || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.ReportFile != null),
         };
 
         // Compiled before the window opens, so the first frames of the play do not stall.
@@ -131,18 +116,18 @@ public static class GameLauncher
             host.Runner.RunFrame();
             player = PlayerScript.live;
         });
-        output.WriteLine(level == null ? $"Song {songId}: the level could not be built" : $"Song {songId}: window closed after {frames} frames");
+        output.WriteLine(level == null ? $"Song {songId}: the level could not be built" : $"Song {songId}: window closed after {window.FramesDrawn} frames");
         if (options.ReportFile != null && level != null)
         {
             var report = PlayReport.Of(
                 songId,
                 level,
                 player?.metrics ?? new PlayMetrics(),
-                frames,
+                window.FramesDrawn,
                 level.preciseClock,
                 started.Elapsed.TotalSeconds,
-                meanAudioOffsetMs: offsetCount > 0 ? offsetSum / offsetCount : null,
-                maxAudioDriftMs: offsetCount > 0 ? offsetMax : null);
+                meanAudioOffsetMs: meter.MeanMs,
+                maxAudioDriftMs: meter.MaxMs);
             File.WriteAllText(options.ReportFile, report.ToJson());
         }
 
