@@ -14,16 +14,11 @@ namespace Hopline.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow
 {
-    public const float ReferenceWidth = 720f;
-    public const float ReferenceHeight = 1560f;
-
     private static readonly (RKey Key, Key Game)[] s_keys =
     {
         (RKey.Left, Key.Left), (RKey.Right, Key.Right), (RKey.A, Key.A), (RKey.D, Key.D),
         (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.Space, Key.Space), (RKey.Backspace, Key.Backspace), (RKey.F11, Key.F11),
     };
-
-    private readonly List<Text> _texts = new();
 
     public int Width { get; init; } = 450;
 
@@ -52,6 +47,9 @@ public sealed class RaylibWindow
         Raylib_cs.Raylib.SetExitKey(RKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         var scene = new SceneRenderer();
+        var ui = new UiRenderer(
+            world.Resources.Resolve("Fonts/hopline", [".otf", ".ttf"]),
+            world.Resources.Resolve("Fonts/hopline.chars", [".txt"]));
         beforeFirstFrame?.Invoke();
         try
         {
@@ -62,6 +60,7 @@ public sealed class RaylibWindow
                     Raylib_cs.Raylib.ToggleFullscreen();
                 }
 
+                world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 FeedInput(world);
 
                 // The first two frame times still count the set-up before the loop; they are not play time.
@@ -70,7 +69,7 @@ public sealed class RaylibWindow
 
                 Raylib_cs.Raylib.BeginDrawing();
                 scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                DrawTexts(world);
+                ui.Draw(world);
                 Raylib_cs.Raylib.EndDrawing();
                 FramesDrawn++;
                 AfterFrame?.Invoke();
@@ -90,17 +89,10 @@ public sealed class RaylibWindow
         finally
         {
             // GPU resources go before the context that owns them.
+            ui.Dispose();
             scene.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>The canvas's scale and top-left corner in the window.</summary>
-    public static (float Scale, Vector2 Origin) Letterbox(int width, int height)
-    {
-        var scale = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
-        var origin = new Vector2((width - (ReferenceWidth * scale)) / 2f, (height - (ReferenceHeight * scale)) / 2f);
-        return (scale, origin);
     }
 
     private static void Shoot(string path)
@@ -128,32 +120,13 @@ public sealed class RaylibWindow
         }
 
         var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        world.Input.Feed(held, Raylib_cs.Raylib.GetMousePosition());
-    }
-
-    private void DrawTexts(World world)
-    {
-        var (scale, origin) = Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        _texts.Clear();
-        foreach (var root in world.Roots)
+        var position = Raylib_cs.Raylib.GetMousePosition();
+        world.Input.Feed(held, position);
+        world.Input.FeedFocus(Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized());
+        world.Input.FeedWheel(Raylib_cs.Raylib.GetMouseWheelMove());
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
-            root.GetComponentsInChildren(_texts);
-        }
-
-        foreach (var text in _texts)
-        {
-            if (string.IsNullOrEmpty(text.text) || !text.Enabled)
-            {
-                continue;
-            }
-
-            var size = Math.Max(8, (int)(text.fontSize * scale));
-            var measured = Raylib_cs.Raylib.MeasureText(text.text, size);
-            var at = origin + (text.position * scale);
-            var c = text.color;
-            var colour = new RColor((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), (byte)(c.a * 255f));
-            Raylib_cs.Raylib.DrawText(text.text, (int)(at.X - (measured / 2f)) + 2, (int)(at.Y - (size / 2f)) + 2, size, new RColor(0, 0, 0, 90));
-            Raylib_cs.Raylib.DrawText(text.text, (int)(at.X - (measured / 2f)), (int)(at.Y - (size / 2f)), size, colour);
+            world.Input.FeedText(char.ConvertFromUtf32(c));
         }
     }
 }

@@ -83,6 +83,12 @@ public sealed class GameHost : IDisposable
 
         var host = new GameHost(world, sqlite, memory, options.Step);
         host.BuildStartScene();
+        if (Screens.MainLayer.live is { } menu)
+        {
+            menu.opensFirstSong = options.MenuOpensFirstSong;
+            menu.firstSongOverride = options.FirstSong;
+        }
+
         return host;
     }
 

@@ -23,6 +23,15 @@ public sealed class GameHostOptions
 
     public IAudioDevice? Audio { get; init; }
 
+    /// <summary>
+    /// The main menu opens the loading screen with the next song on its first frame, as the game does at
+    /// start. Off for hosts that load their levels themselves (<see cref="GameHost.LoadLevel"/>).
+    /// </summary>
+    public bool MenuOpensFirstSong { get; init; }
+
+    /// <summary>The song the menu opens first instead of the next one in the catalogue; 0 for none.</summary>
+    public int FirstSong { get; init; }
+
     /// <summary>Seconds per headless frame.</summary>
     public float Step { get; init; } = HeadlessRunner.DefaultStep;
 }

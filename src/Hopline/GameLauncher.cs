@@ -29,12 +29,16 @@ public static class GameLauncher
         using var logFile = new LogFile(Path.Combine(dataDir, "hopline.log"), output);
         // A window plays through the machine's audio device; a headless run keeps silent positions.
         using var audio = !options.Headless && HasDisplay() ? Engine.Raylib.RaylibAudioDevice.Open() : null;
+        // A window starts as a player meets the game: the menu opens the loading screen with the song.
+        var window = !options.Headless && HasDisplay();
         using var host = GameHost.Create(new GameHostOptions
         {
             DataDirectory = dataDir,
             ContentDirectory = options.ContentDirectory,
             Step = 1f / options.Fps,
             Audio = audio,
+            MenuOpensFirstSong = window && options.Mode == GameLayer.GameMode.Normal,
+            FirstSong = options.SongId ?? 0,
         });
         if (!options.Headless && !HasDisplay())
         {
@@ -66,12 +70,18 @@ public static class GameLauncher
 
     private static int RunWindow(GameHost host, LaunchOptions options, TextWriter output)
     {
-        if (SongOf(options) is not { } songId)
+        var menuOpens = options.Mode == GameLayer.GameMode.Normal;
+        int? songId = menuOpens ? options.SongId : SongOf(options);
+        if (!menuOpens && songId == null)
         {
             return 1;
         }
 
-        if (GMLayer.live is { } gm)
+        var gm = GMLayer.live;
+
+        // A menu screenshot is taken before auto-play taps to start.
+        var menuShot = options.ScreenshotFile != null && options.ScreenshotAt == null;
+        if (gm != null && !menuShot)
         {
             gm.isAuto = options.Auto;
         }
@@ -79,30 +89,63 @@ public static class GameLauncher
         GameLayer? level = null;
         PlayerScript? player = null;
         var shotTaken = false;
+        var readyFrames = 0;
         var meter = new AudioOffsetMeter();
         Engine.Raylib.RaylibWindow? window = null;
         var started = System.Diagnostics.Stopwatch.StartNew();
+
+        // The level the menu (or the command line) opened; a later level (retry, next song) takes its place.
+        void Track()
+        {
+            if (GameLayer.live is { } live && live != level)
+            {
+                level = live;
+                player = null;
+            }
+
+            player ??= PlayerScript.live;
+        }
+
         window = new Engine.Raylib.RaylibWindow
         {
             ScreenshotWanted = () =>
             {
+                Track();
                 if (shotTaken || options.ScreenshotFile == null || level == null)
                 {
                     return null;
                 }
 
-                var due = options.ScreenshotAt is { } at
-                    ? level.gameState != GameLayer.GameState.WaitStart && level.musicPlayTime >= at
-                    : window!.FramesDrawn >= 10;
+                bool due;
+                if (options.ScreenshotAt is { } at)
+                {
+                    due = level.gameState != GameLayer.GameState.WaitStart && level.musicPlayTime >= at;
+                }
+                else
+                {
+                    // The menu has settled: the level waits with its song and the bars have slid in.
+                    readyFrames = level.gameState == GameLayer.GameState.WaitStart && level.IsAudioReady ? readyFrames + 1 : 0;
+                    due = readyFrames >= 40;
+                }
+
                 if (!due)
                 {
                     return null;
                 }
 
                 shotTaken = true;
+                if (gm != null && menuShot)
+                {
+                    gm.isAuto = options.Auto;
+                }
+
                 return options.ScreenshotFile;
             },
-            AfterFrame = () => meter.Sample(level, AudioScript.live?.m_musicAudioSource),
+            AfterFrame = () =>
+            {
+                Track();
+                meter.Sample(level, AudioScript.live?.m_musicAudioSource);
+            },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
                 || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.ReportFile != null),
         };
@@ -111,16 +154,18 @@ public static class GameLauncher
         CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly, typeof(Engine.Raylib.RaylibWindow).Assembly);
         window.Run(host.World, () =>
         {
-            host.Runner.RunFrame();
-            level = host.LoadLevel(songId, options.Mode);
-            host.Runner.RunFrame();
-            player = PlayerScript.live;
+            if (!menuOpens)
+            {
+                host.Runner.RunFrame();
+                host.LoadLevel(songId!.Value, options.Mode);
+            }
         });
-        output.WriteLine(level == null ? $"Song {songId}: the level could not be built" : $"Song {songId}: window closed after {window.FramesDrawn} frames");
+        var name = level?.songListData?.id.ToString(CultureInfo.InvariantCulture) ?? songId?.ToString(CultureInfo.InvariantCulture) ?? "?";
+        output.WriteLine(level == null ? $"Song {name}: the level could not be built" : $"Song {name}: window closed after {window.FramesDrawn} frames");
         if (options.ReportFile != null && level != null)
         {
             var report = PlayReport.Of(
-                songId,
+                level.songListData?.id ?? songId ?? 0,
                 level,
                 player?.metrics ?? new PlayMetrics(),
                 window.FramesDrawn,

@@ -41,6 +41,9 @@ public sealed class World
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "hopline-data");
         Templates = new TemplateCache(Resources);
         Tweens = new TweenManager();
+        Atlases = new UI.AtlasCache(Resources);
+        UI = new UI.UISystem(this);
+        Input.OverUiTest = UI.IsOverUi;
         MakeCurrent();
     }
 
@@ -52,6 +55,15 @@ public sealed class World
     public FrameTime Time { get; } = new();
 
     public PointerInput Input { get; } = new();
+
+    /// <summary>The window size, safe area and canvas mapping; the backend keeps it current.</summary>
+    public UI.ScreenInfo Screen { get; } = new();
+
+    /// <summary>Canvases, hit-testing and the pointer's effect on buttons, lists and text boxes.</summary>
+    public UI.UISystem UI { get; }
+
+    /// <summary>Sprite atlases by resource path, each read once.</summary>
+    public UI.AtlasCache Atlases { get; }
 
     public TweenManager Tweens { get; }
 
@@ -103,6 +115,7 @@ public sealed class World
         try
         {
             Audio.Update(Time.UnscaledDeltaTime);
+            UI.ProcessInput();
             RunFirstFrames();
             RunFrames();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);

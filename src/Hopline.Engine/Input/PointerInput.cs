@@ -23,6 +23,18 @@ public sealed class PointerInput
 
     public Vector2 Position { get; private set; }
 
+    /// <summary>Mouse wheel notches this frame (positive away from the user).</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus (or was minimised) this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
     /// <summary>Whether the pointer is over a UI element that takes clicks; the UI layer answers it.</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
@@ -43,7 +55,22 @@ public sealed class PointerInput
     }
 
     /// <summary>Forgets this frame's key presses; the world calls it when the frame ends.</summary>
-    internal void EndFrame() => _pressed.Clear();
+    internal void EndFrame()
+    {
+        _pressed.Clear();
+        Wheel = 0f;
+        TypedText = "";
+    }
+
+    public void FeedFocus(bool focused)
+    {
+        FocusLost = HasFocus && !focused;
+        HasFocus = focused;
+    }
+
+    public void FeedWheel(float notches) => Wheel += notches;
+
+    public void FeedText(string typed) => TypedText += typed;
 
     public void FeedKey(Key key, bool held)
     {

@@ -87,6 +87,11 @@ public static class TemplateLoader
                 case "recyclable":
                     node.Recyclable = p.Value.GetBoolean();
                     break;
+                case "position" when p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 2:
+                    // UI objects give their canvas position as [x, y].
+                    var xy = Vec3(p.Value, path, at, default, typeof(System.Numerics.Vector2));
+                    node.Position = xy;
+                    break;
                 case "position":
                     node.Position = Vec3(p.Value, path, at, node.Position);
                     break;
@@ -130,16 +135,16 @@ public static class TemplateLoader
         return node;
     }
 
-    private static System.Numerics.Vector3 Vec3(JsonElement e, string path, string where, System.Numerics.Vector3 fallback)
+    private static System.Numerics.Vector3 Vec3(JsonElement e, string path, string where, System.Numerics.Vector3 fallback, Type? type = null)
     {
-        var v = SettingConverter.Convert(e, typeof(System.Numerics.Vector3), where, out var error);
+        var v = SettingConverter.Convert(e, type ?? typeof(System.Numerics.Vector3), where, out var error);
         if (error != null)
         {
             Log.Error($"Template '{path}': {error}");
             return fallback;
         }
 
-        return (System.Numerics.Vector3)v!;
+        return v is System.Numerics.Vector2 xy ? new System.Numerics.Vector3(xy, 0f) : (System.Numerics.Vector3)v!;
     }
 
     private static TemplateComponent? ReadComponent(JsonElement e, string path, string where)

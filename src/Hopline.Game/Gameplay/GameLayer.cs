@@ -455,10 +455,11 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         // is, so landings stay on the beat.
         var music = AudioScript.live?.m_musicAudioSource;
         var buffering = gameState == GameState.Gaming && music != null && music.IsPlaying && !music.IsRunning;
-        if (buffering != isHeldForMusic)
+        // Only a play in progress holds or releases time: the pause screen owns the time scale while it is open.
+        if (gameState == GameState.Gaming && (buffering || isHeldForMusic))
         {
-            isHeldForMusic = buffering;
             World.Time.TimeScale = buffering ? 0f : 1f;
+            isHeldForMusic = buffering;
         }
 
         if (gameState != GameState.Gaming || clockHeldFrame == World.Time.FrameCount || buffering)

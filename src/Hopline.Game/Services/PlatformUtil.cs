@@ -1,36 +1,67 @@
 namespace Hopline.Game.Services;
 
-/// <summary>The device bridge. The desktop answers with fixed values until the desktop bridge exists.</summary>
-public sealed class PlatformUtil
+/// <summary>
+/// The device bridge: memory, country, processor and model of the machine, vibration and the phone-state
+/// permission. Each variant answers what its machine can; the base answers neutral values.
+/// </summary>
+public abstract class PlatformUtil
 {
-    private static PlatformUtil? s_instance;
+#pragma warning disable CA2211, SA1401 // plain fields, as every caller reaches them
+    /// <summary>The bridge of this game; null until first asked for.</summary>
+    public static PlatformUtil? s_instance;
 
-    /// <summary>Country code the bridge reports; settings may force it.</summary>
-    public string countryZipCode = "US";
+    /// <summary>Total memory in bytes once known; 0 until then.</summary>
+    public static long s_totalRam;
+#pragma warning restore CA2211, SA1401
 
     static PlatformUtil() => GameStatics.OnReset(reset);
 
-    public static PlatformUtil getInstance() => s_instance ??= new PlatformUtil();
-
-    /// <summary>Drops the bridge so the next call builds a fresh one (a new game host).</summary>
-    public static void reset() => s_instance = null;
-
-    /// <summary>Total memory in bytes the bridge reports; settings may force it.</summary>
-    public long totalRam = 8_000_000_000;
-
-    public string getCountryZipCode() => countryZipCode;
-
-    public long getTotalRam() => totalRam;
-
-    /// <summary>How many vibrations were asked for while the switch was on; the desktop has no motor.</summary>
-    public int vibrateCount;
-
-    /// <summary>A short vibration, only when the player's vibration switch is on.</summary>
-    public void vibrate()
+    /// <summary>The bridge, made and initialised on first use.</summary>
+    public static PlatformUtil getInstance()
     {
-        if (Data.GameData.getIsOpenVibrate() == 1)
+        if (s_instance == null)
         {
-            vibrateCount++;
+            var bridge = new Platform_Desktop(Environment.GetEnvironmentVariable);
+            bridge.init();
+            s_instance = bridge;
         }
+
+        return s_instance;
     }
+
+    /// <summary>Drops the bridge and what it learnt, so the next call builds a fresh one (a new game host).</summary>
+    public static void reset()
+    {
+        s_instance = null;
+        s_totalRam = 0;
+    }
+
+    public virtual void init()
+    {
+    }
+
+    public virtual void vibrate()
+    {
+    }
+
+    /// <summary>Total memory in bytes.</summary>
+    public virtual long getTotalRam() => 8_000_000_000;
+
+    /// <summary>Upper-case two-letter country code.</summary>
+    public virtual string getCountryZipCode() => "US";
+
+    /// <summary>"cores-max kHz".</summary>
+    public virtual string getCPUInfo() => "0_0";
+
+    public virtual string getDeviceModel() => "unknown";
+
+    public virtual int getApiLevel() => 0;
+
+    /// <summary>Asks for the phone-state permission.</summary>
+    public virtual void getREADPHONESTATE()
+    {
+    }
+
+    /// <summary>Whether the phone-state permission is granted.</summary>
+    public virtual bool checkREADPHONESTATE() => true;
 }

@@ -109,7 +109,7 @@ public class TemplateTests
     [InlineData("{ \"components\": [ { \"type\": \"NoSuchThing\" } ] }", "unknown component type 'NoSuchThing'")]
     [InlineData("{ \"components\": [ { \"type\": \"Spinner\", \"sped\": 1 } ] }", "no settable member 'sped'")]
     [InlineData("{ \"components\": [ { \"type\": \"Spinner\", \"speed\": \"fast\" } ] }", "Spinner.speed")]
-    [InlineData("{ \"position\": [1, 2] }", "array of 3 numbers")]
+    [InlineData("{ \"position\": [1, 2, 3, 4] }", "array of 3 numbers")]
     [InlineData("{ \"children\": [ { \"template\": \"Prefabs/Nope\" } ] }", "missing template 'Prefabs/Nope'")]
     public void A_broken_template_logs_one_line_naming_the_resource_and_the_fault(string text, string fault)
     {

@@ -35,7 +35,7 @@ public class GameDataLanguageTests
             f.Store.SetString("language", stored);
         }
 
-        PlatformUtil.getInstance().countryZipCode = country;
+        DeviceSettings.forced.countryZipCode = country;
 
         Assert.Equal(expected, GameData.getLanguage());
         Assert.Equal(expected, GameData.getLanguage());
@@ -47,6 +47,7 @@ public class GameDataLanguageTests
     public void A_chosen_language_is_cached_and_stored_and_survives_clearing_the_data()
     {
         using var f = new DataFixture();
+        DeviceSettings.forced.countryZipCode = "US";
         Assert.Equal("EN", GameData.getLanguage());
         f.ClearLog();
 
@@ -68,6 +69,7 @@ public class GameDataLanguageTests
         }
 
         using var f = new DataFixture();
+        DeviceSettings.forced.countryZipCode = "US";
         Assert.Equal("EN", GameData.getLanguage());
     }
 }

@@ -1,4 +1,5 @@
 using Hopline.Engine.Core;
+using Hopline.Engine.UI;
 using Hopline.Game.Data;
 using Hopline.Game.Screens;
 using Hopline.Game.Services;
@@ -141,19 +142,21 @@ public class GameDataStoreTests
     {
         using var f = new DataFixture();
         var menu = new SceneObject("m").AddComponent<MainLayer>();
+        menu.text_gold = new SceneObject("gold").AddComponent<Text>();
+        menu.text_gold.text = "unchanged";
         var shop = new SceneObject("s").AddComponent<ShopLayer>();
         f.Store.SetInt("gold", 30);
 
         GameData.changeMyGold(0, "zhuanpan");
 
-        Assert.Equal(0, menu.refreshCount);
+        Assert.Equal("unchanged", menu.text_gold.text);
         Assert.Equal(0, shop.refreshCount);
         Assert.Equal(30, GameData.getMyGold());
 
         GameData.changeMyGold(-50, "buySong");
 
         Assert.Equal(0, GameData.getMyGold());
-        Assert.Equal(1, menu.refreshCount);
+        Assert.Equal("0", menu.text_gold.text);
         Assert.Equal(1, shop.refreshCount);
     }
 
@@ -163,6 +166,7 @@ public class GameDataStoreTests
         using var f = new DataFixture();
         var songs = new SceneObject("songs").AddComponent<SongLayer>();
         var menu = new SceneObject("m").AddComponent<MainLayer>();
+        menu.text_gold = new SceneObject("gold").AddComponent<Text>();
         songs.SceneObject.Destroy();
 
         // Until the end of the frame the destroyed screen is still published.
@@ -170,7 +174,7 @@ public class GameDataStoreTests
         GameData.changeMyGold(10, "gameOver");
 
         Assert.Equal(0, songs.refreshCount);
-        Assert.Equal(1, menu.refreshCount);
+        Assert.Equal("10", menu.text_gold.text);
         Assert.Equal(10, GameData.getMyGold());
     }
 

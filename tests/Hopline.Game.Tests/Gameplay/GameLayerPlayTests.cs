@@ -25,10 +25,10 @@ public class GameLayerPlayTests
 
         Assert.True(level.startGame());
         Assert.Equal(GameLayer.GameState.Gaming, level.gameState);
-        Assert.True(GameUILayer.live!.isStarted);
+        Assert.True(GameUILayer.live!.SceneObject.ActiveSelf);
         f.Frames(60);
         Assert.Equal(1f, level.musicPlayTime, 4);
-        Assert.Equal(level.musicPlayTime / level.endTime, GameUILayer.live.progress, 5);
+        Assert.Equal(level.musicPlayTime / level.endTime, GameUILayer.live.progressImg!.fillAmount, 5);
 
         // Paused (a fall, the pause screen): the clock stands still; time scale 0 also freezes it.
         level.gameState = GameLayer.GameState.Pause;

@@ -45,7 +45,8 @@ public sealed class LevelFixture : IDisposable
 
     public Engine.Storage.IKeyValueStore Store => Host!.World.Store;
 
-    public IEnumerable<string> EventNames => Host!.Analytics.Names;
+    /// <summary>Events sent so far, without the start-up's own first-open event.</summary>
+    public IEnumerable<string> EventNames => Host!.Analytics.Names.Where(n => n != "NewUserFirstOpen");
 
     /// <summary>Writes a catalogue of (id, name, unlockType, isLocal, isActivity) rows, all in scene 1 with juli 8.</summary>
     public void WriteCatalogue(params (int Id, string Name, string Unlock, int IsLocal, int IsActivity)[] rows)

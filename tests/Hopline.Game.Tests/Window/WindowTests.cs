@@ -9,7 +9,7 @@ public class WindowTests
         #!/usr/bin/env bash
         # Starts the game, waits for its window, clicks in the middle of it, and waits for the game to close.
         dll="$1"; data="$2"; shot="$3"
-        dotnet "$dll" --song 1001 --data-dir "$data" --screenshot "$shot" --screenshot-at 1.5 --exit-after 7 &
+        dotnet "$dll" --song 1001 --data-dir "$data" --screenshot "$shot" --screenshot-at 1.5 --exit-after 12 &
         game=$!
         wid=""
         for i in $(seq 1 200); do
@@ -18,7 +18,12 @@ public class WindowTests
           sleep 0.1
         done
         [ -n "$wid" ] || { echo "no window"; kill $game; exit 3; }
-        sleep 1.5
+        # The menu opens the loading screen first; click once the level waits behind the menu.
+        for i in $(seq 1 200); do
+          grep -q "GameLayer.init" "$data/hopline.log" 2>/dev/null && break
+          sleep 0.1
+        done
+        sleep 0.8
         xdotool mousemove --window "$wid" 225 600 mousedown 1
         sleep 0.3
         xdotool mouseup 1

@@ -1,0 +1,231 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Hopline.Engine.Raylib;
+
+/// <summary>
+/// The UI font, baked once into a texture atlas for the code points its chars file lists. When the font
+/// cannot be had it draws with the window library's built-in font instead, so texts stay readable in
+/// Latin script. Needs a window (a GL context): load it after the window opens, dispose it before it closes.
+/// </summary>
+public sealed class UiFont : IDisposable
+{
+    /// <summary>Blank space between two lines, as a share of the pixel size.</summary>
+    public const float LineGap = 0.2f;
+
+    private Font _font;
+    private bool _disposed;
+
+    private UiFont(Font font, bool isFallback)
+    {
+        _font = font;
+        IsFallback = isFallback;
+        // The built-in bitmap font is drawn with a tenth of its size between letters; the outline font needs little.
+        LetterSpacing = isFallback ? 0.1f : 0.02f;
+    }
+
+    public enum Align
+    {
+        Left,
+        Centre,
+        Right,
+    }
+
+    /// <summary>True when the font file could not be used and the built-in font draws instead.</summary>
+    public bool IsFallback { get; }
+
+    /// <summary>Space added after each letter, as a share of the pixel size.</summary>
+    public float LetterSpacing { get; }
+
+    /// <summary>Glyphs in the atlas.</summary>
+    public int GlyphCount => _font.GlyphCount;
+
+    /// <summary>The pixel size the glyphs were rasterised at.</summary>
+    public int BakeSize => _font.BaseSize;
+
+    /// <summary>
+    /// Loads <paramref name="fontPath"/> with the code points of <paramref name="charsPath"/> (UTF-8 text,
+    /// line breaks ignored). Any failure is logged once and answered with the built-in font; it never throws
+    /// for a bad file.
+    /// </summary>
+    public static UiFont Load(string fontPath, string charsPath, int bakeSize = 64)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(bakeSize, 1);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The UI font needs an open window");
+        }
+
+        if (!File.Exists(fontPath))
+        {
+            return Fallback($"UI font '{fontPath}' is missing; drawing with the built-in font");
+        }
+
+        int[] codepoints;
+        try
+        {
+            codepoints = ReadCodepoints(charsPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fallback($"UI font characters '{charsPath}' could not be read ({e.Message}); drawing '{fontPath}' with the built-in font");
+        }
+
+        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, bakeSize, codepoints, codepoints.Length);
+
+        // On a file it cannot read the library quietly answers its own font; only the texture tells.
+        var builtIn = Raylib_cs.Raylib.GetFontDefault();
+        if (font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount == 0)
+        {
+            if (font.Texture.Id != builtIn.Texture.Id)
+            {
+                Raylib_cs.Raylib.UnloadFont(font);
+            }
+
+            return Fallback($"UI font '{fontPath}' could not be loaded; drawing with the built-in font");
+        }
+
+        // Mipmaps keep small texts from shimmering when the atlas, baked large, is drawn small.
+        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return new UiFont(font, isFallback: false);
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
+    public Vector2 Measure(string text, float pixelSize)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return Vector2.Zero;
+        }
+
+        var width = 0f;
+        var lines = 0;
+        foreach (var line in Lines(text))
+        {
+            width = MathF.Max(width, LineWidth(line, pixelSize));
+            lines++;
+        }
+
+        return new Vector2(width, BlockHeight(lines, pixelSize));
+    }
+
+    /// <summary>Draws the text, each line left-aligned, its first line's top at <paramref name="topLeft"/>.</summary>
+    public void Draw(string text, Vector2 topLeft, float pixelSize, RColor color)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var y = topLeft.Y;
+        foreach (var line in Lines(text))
+        {
+            DrawLine(line, new Vector2(topLeft.X, y), pixelSize, color);
+            y += pixelSize * (1f + LineGap);
+        }
+    }
+
+    /// <summary>
+    /// Draws the text inside <paramref name="box"/>, the lines as a block centred on its height and each line
+    /// aligned on its width. A box of no size centres the text on its corner.
+    /// </summary>
+    public void Draw(string text, Rectangle box, float pixelSize, RColor color, Align align)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var lines = 0;
+        foreach (var _ in Lines(text))
+        {
+            lines++;
+        }
+
+        var y = box.Y + ((box.Height - BlockHeight(lines, pixelSize)) / 2f);
+        foreach (var line in Lines(text))
+        {
+            var x = align switch
+            {
+                Align.Left => box.X,
+                Align.Right => box.X + box.Width - LineWidth(line, pixelSize),
+                _ => box.X + ((box.Width - LineWidth(line, pixelSize)) / 2f),
+            };
+            DrawLine(line, new Vector2(x, y), pixelSize, color);
+            y += pixelSize * (1f + LineGap);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (!IsFallback)
+        {
+            Raylib_cs.Raylib.UnloadFont(_font);
+        }
+
+        _font = default;
+    }
+
+    /// <summary>The distinct code points of a chars file, in order; '?' and the space always among them.</summary>
+    private static int[] ReadCodepoints(string path)
+    {
+        var set = new SortedSet<int> { ' ', '?' };
+        foreach (var rune in File.ReadAllText(path, Encoding.UTF8).EnumerateRunes())
+        {
+            // Line breaks only lay the file out; no control character has a glyph.
+            if (rune.Value >= 0x20 && !(rune.Value >= 0x7F && rune.Value <= 0x9F))
+            {
+                set.Add(rune.Value);
+            }
+        }
+
+        return set.ToArray();
+    }
+
+    private static UiFont Fallback(string message)
+    {
+        Log.Error(message);
+        return new UiFont(Raylib_cs.Raylib.GetFontDefault(), isFallback: true);
+    }
+
+    private static float BlockHeight(int lines, float pixelSize) =>
+        lines == 0 ? 0f : (lines * pixelSize) + ((lines - 1) * pixelSize * LineGap);
+
+    private static IEnumerable<string> Lines(string text)
+    {
+        if (!text.Contains('\n', StringComparison.Ordinal))
+        {
+            yield return text.TrimEnd('\r');
+            yield break;
+        }
+
+        foreach (var line in text.Split('\n'))
+        {
+            yield return line.TrimEnd('\r');
+        }
+    }
+
+    private float LineWidth(string line, float pixelSize) =>
+        line.Length == 0 ? 0f : Raylib_cs.Raylib.MeasureTextEx(_font, line, pixelSize, pixelSize * LetterSpacing).X;
+
+    private void DrawLine(string line, Vector2 at, float pixelSize, RColor color)
+    {
+        if (line.Length == 0)
+        {
+            return;
+        }
+
+        // Whole pixels: a glyph sampled between texels comes out blurred.
+        var snapped = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+        Raylib_cs.Raylib.DrawTextEx(_font, line, snapped, pixelSize, pixelSize * LetterSpacing, color);
+    }
+}

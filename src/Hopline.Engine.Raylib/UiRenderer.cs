@@ -1,0 +1,352 @@
+using System.Numerics;
+using Hopline.Engine.Core;
+using Hopline.Engine.UI;
+using Raylib_cs;
+using Color = Hopline.Engine.Color;
+using Image = Hopline.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Hopline.Engine.Raylib;
+
+/// <summary>
+/// Draws the world's UI in its drawing order: sprites (plain, stretched, filled horizontally, vertically or
+/// radially), plain and rounded rectangles, texts, text boxes with their caret; list viewports clip what
+/// they hold.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int RadialStepDegrees = 6;
+    private readonly TextureCache _textures = new();
+    private readonly UiFont _font;
+    private readonly Dictionary<Text, (string Source, float Width, string Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
+
+    public UiRenderer(string? fontFile, string? charsFile)
+    {
+        _font = UiFont.Load(fontFile ?? "", charsFile ?? "");
+    }
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(World world)
+    {
+        var screen = world.Screen;
+        var items = world.UI.DrawList;
+        Rlgl.DisableBackfaceCulling();
+        var clipping = false;
+        UIRect clip = default;
+        DrawnLastFrame = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.IsClipped != clipping || (item.IsClipped && item.Clip != clip))
+            {
+                if (clipping)
+                {
+                    Raylib_cs.Raylib.EndScissorMode();
+                }
+
+                clipping = item.IsClipped;
+                clip = item.Clip;
+                if (clipping)
+                {
+                    var topLeft = screen.ToPixel(new Vector2(clip.Left, clip.Top));
+                    Raylib_cs.Raylib.BeginScissorMode((int)topLeft.X, (int)topLeft.Y, (int)MathF.Ceiling(clip.Size.X * screen.Scale), (int)MathF.Ceiling(clip.Size.Y * screen.Scale));
+                }
+            }
+
+            if (item.IsClipped && (item.Clip.Size.X <= 0f || item.Clip.Size.Y <= 0f))
+            {
+                continue;
+            }
+
+            switch (item.Element)
+            {
+                case Image image:
+                    DrawImage(screen, image, item);
+                    break;
+                case Text text:
+                    DrawText(screen, text.wrap ? Wrapped(screen, text, item.Rect) : text.text, text.fontSize, text.alignment, text.shadow, Tint(text.color, item.Alpha), item.Rect);
+                    break;
+                case InputField field:
+                    DrawField(screen, field, item);
+                    break;
+                case ScrollRect scroll when scroll.color.a > 0f:
+                    DrawPlain(screen, item.Rect, 0f, Tint(scroll.color, item.Alpha));
+                    break;
+            }
+
+            DrawnLastFrame++;
+        }
+
+        if (clipping)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _font.Dispose();
+    }
+
+    private static RColor Tint(Color c, float alpha) =>
+        new((byte)(Math.Clamp(c.r, 0f, 1f) * 255f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f), (byte)(Math.Clamp(c.b, 0f, 1f) * 255f), (byte)(Math.Clamp(c.a * alpha, 0f, 1f) * 255f));
+
+    private void DrawImage(ScreenInfo screen, Image image, UIDrawItem item)
+    {
+        var colour = Tint(image.color, item.Alpha);
+        if (colour.A == 0)
+        {
+            return;
+        }
+
+        var rect = item.Rect;
+        var fill = image.fillMethod == FillMethod.None ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        var sprite = image.Sprite;
+        if (sprite == null)
+        {
+            if (!image.hideWithoutSprite)
+            {
+                DrawUntextured(screen, image, rect, fill, colour);
+            }
+
+            return;
+        }
+
+        if (!_textures.TryGet(sprite.Atlas.TextureFile, out var texture))
+        {
+            return;
+        }
+
+        var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        if (image.preserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            var k = MathF.Min(rect.Size.X / sprite.Width, rect.Size.Y / sprite.Height);
+            rect = rect with { Size = new Vector2(sprite.Width * k, sprite.Height * k) };
+        }
+
+        switch (image.fillMethod)
+        {
+            case FillMethod.Radial360 when fill < 1f:
+                DrawRadial(screen, rect, fill, image.fillClockwise, texture, source, colour);
+                return;
+            case FillMethod.Horizontal when fill < 1f:
+                (rect, source) = Strip(rect, source, fill, image.fillOrigin != 0, horizontal: true);
+                break;
+            case FillMethod.Vertical when fill < 1f:
+                (rect, source) = Strip(rect, source, fill, image.fillOrigin != 0, horizontal: false);
+                break;
+        }
+
+        var center = screen.ToPixel(rect.Center);
+        var size = rect.Size * screen.Scale;
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
+    }
+
+    /// <summary>The filled part of a rectangle and of its source picture.</summary>
+    private static (UIRect Rect, Rectangle Source) Strip(UIRect rect, Rectangle source, float fill, bool fromFarEnd, bool horizontal)
+    {
+        Vector2 shift;
+        if (horizontal)
+        {
+            var cut = source.Width * (1f - fill);
+            source = fromFarEnd ? source with { X = source.X + cut, Width = source.Width - cut } : source with { Width = source.Width - cut };
+            shift = new Vector2((fromFarEnd ? 1f : -1f) * rect.Size.X * (1f - fill) / 2f, 0f);
+            rect = rect with { Size = rect.Size with { X = rect.Size.X * fill } };
+        }
+        else
+        {
+            // Origin 0 keeps the bottom of the picture (the top of its source rows is cut).
+            var cut = source.Height * (1f - fill);
+            source = fromFarEnd ? source with { Height = source.Height - cut } : source with { Y = source.Y + cut, Height = source.Height - cut };
+            shift = new Vector2(0f, (fromFarEnd ? 1f : -1f) * rect.Size.Y * (1f - fill) / 2f);
+            rect = rect with { Size = rect.Size with { Y = rect.Size.Y * fill } };
+        }
+
+        return (rect with { Center = rect.Center + Rotate(shift, rect.Rotation) }, source);
+    }
+
+    private static void DrawUntextured(ScreenInfo screen, Image image, UIRect rect, float fill, RColor colour)
+    {
+        switch (image.fillMethod)
+        {
+            case FillMethod.Radial360 when fill < 1f:
+                DrawRadial(screen, rect, fill, image.fillClockwise, null, default, colour);
+                return;
+            case FillMethod.Horizontal when fill < 1f:
+                rect = Strip(rect, default, fill, image.fillOrigin != 0, horizontal: true).Rect;
+                break;
+            case FillMethod.Vertical when fill < 1f:
+                rect = Strip(rect, default, fill, image.fillOrigin != 0, horizontal: false).Rect;
+                break;
+        }
+
+        DrawPlain(screen, rect, image.cornerRadius, colour);
+    }
+
+    private static void DrawPlain(ScreenInfo screen, UIRect rect, float cornerRadius, RColor colour)
+    {
+        var center = screen.ToPixel(rect.Center);
+        var size = rect.Size * screen.Scale;
+        if (cornerRadius > 0f && rect.Rotation == 0f)
+        {
+            var shortSide = MathF.Min(rect.Size.X, rect.Size.Y);
+            var roundness = shortSide <= 0f ? 0f : Math.Clamp(cornerRadius * 2f / shortSide, 0f, 1f);
+            Raylib_cs.Raylib.DrawRectangleRounded(new Rectangle(center.X - (size.X / 2f), center.Y - (size.Y / 2f), size.X, size.Y), roundness, 8, colour);
+            return;
+        }
+
+        Raylib_cs.Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
+    }
+
+    /// <summary>A sector from the top of the rectangle, as a fan of triangles out to its edge.</summary>
+    private static void DrawRadial(ScreenInfo screen, UIRect rect, float fill, bool clockwise, Texture2D? texture, Rectangle source, RColor colour)
+    {
+        var half = rect.Size / 2f;
+        if (half.X <= 0f || half.Y <= 0f)
+        {
+            return;
+        }
+
+        var sweep = fill * 360f;
+        var steps = Math.Max(1, (int)MathF.Ceiling(sweep / RadialStepDegrees));
+        float texW = 1f, texH = 1f;
+        if (texture is { } t)
+        {
+            texW = t.Width;
+            texH = t.Height;
+            Rlgl.SetTexture(t.Id);
+        }
+        else
+        {
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        }
+
+        var centerPixel = screen.ToPixel(rect.Center);
+        var centerUv = Uv(Vector2.Zero, half, texture != null, source, texW, texH);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var previous = Edge(0f, half, clockwise);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = Edge(sweep * i / steps, half, clockwise);
+            Vertex(screen.ToPixel(rect.Center + Rotate(previous, rect.Rotation)), Uv(previous, half, texture != null, source, texW, texH));
+            Vertex(centerPixel, centerUv);
+            Vertex(screen.ToPixel(rect.Center + Rotate(next, rect.Rotation)), Uv(next, half, texture != null, source, texW, texH));
+            previous = next;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 pixel, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(pixel.X, pixel.Y);
+    }
+
+    /// <summary>Where a ray from the centre at <paramref name="degrees"/> from the top meets the rectangle's edge.</summary>
+    private static Vector2 Edge(float degrees, Vector2 half, bool clockwise)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        var d = new Vector2(clockwise ? sin : -sin, cos);
+        var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(d.X);
+        var ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(d.Y);
+        return d * MathF.Min(tx, ty);
+    }
+
+    private static Vector2 Uv(Vector2 local, Vector2 half, bool textured, Rectangle source, float texW, float texH)
+    {
+        if (!textured)
+        {
+            return Vector2.Zero;
+        }
+
+        var u = 0.5f + (local.X / (half.X * 2f));
+        var v = 0.5f - (local.Y / (half.Y * 2f));
+        return new Vector2((source.X + (u * source.Width)) / texW, (source.Y + (v * source.Height)) / texH);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f)
+        {
+            return v;
+        }
+
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+    }
+
+    private void DrawText(ScreenInfo screen, string text, float fontSize, TextAlign alignment, bool shadow, RColor colour, UIRect rect)
+    {
+        if (string.IsNullOrEmpty(text) || colour.A == 0)
+        {
+            return;
+        }
+
+        var pixelSize = MathF.Max(6f, fontSize * screen.Scale * (rect.Size.Y > 0f ? 1f : 1f));
+        var measured = _font.Measure(text, pixelSize);
+        var center = screen.ToPixel(rect.Center);
+        var width = rect.Size.X * screen.Scale;
+        var x = alignment switch
+        {
+            TextAlign.Left => center.X - (width / 2f),
+            TextAlign.Right => center.X + (width / 2f) - measured.X,
+            _ => center.X - (measured.X / 2f),
+        };
+        var topLeft = new Vector2(x, center.Y - (measured.Y / 2f));
+        if (shadow)
+        {
+            var offset = MathF.Max(1f, pixelSize / 16f);
+            _font.Draw(text, topLeft + new Vector2(offset, offset), pixelSize, new RColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.35f)));
+        }
+
+        _font.Draw(text, topLeft, pixelSize, colour);
+    }
+
+    /// <summary>The text broken into lines that fit the rectangle; kept until the text or the width changes.</summary>
+    private string Wrapped(ScreenInfo screen, Text text, UIRect rect)
+    {
+        var width = rect.Size.X * screen.Scale;
+        if (_wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Source, text.text) && cached.Width == width)
+        {
+            return cached.Lines;
+        }
+
+        if (_wrapped.Count > 256)
+        {
+            _wrapped.Clear();
+        }
+
+        var pixelSize = MathF.Max(6f, text.fontSize * screen.Scale);
+        var lines = TextWrap.Wrap(text.text, width, s => _font.Measure(s, pixelSize).X);
+        _wrapped[text] = (text.text, width, lines);
+        return lines;
+    }
+
+    private void DrawField(ScreenInfo screen, InputField field, UIDrawItem item)
+    {
+        DrawPlain(screen, item.Rect, 14f, Tint(field.color, item.Alpha));
+        var padding = 18f;
+        var inner = item.Rect with { Size = item.Rect.Size with { X = MathF.Max(0f, item.Rect.Size.X - (padding * 2f)) } };
+        var empty = string.IsNullOrEmpty(field.text);
+        var shown = empty ? field.placeholder : field.text;
+        DrawText(screen, shown, field.fontSize, TextAlign.Left, false, Tint(empty ? field.placeholderColor : field.textColor, item.Alpha), inner);
+        if (field.CaretVisible)
+        {
+            var pixelSize = field.fontSize * screen.Scale;
+            var textWidth = empty ? 0f : _font.Measure(field.text, pixelSize).X;
+            var left = screen.ToPixel(new Vector2(inner.Left, inner.Center.Y));
+            var caretX = left.X + textWidth + 2f;
+            Raylib_cs.Raylib.DrawRectangle((int)caretX, (int)(left.Y - (pixelSize * 0.55f)), Math.Max(2, (int)(screen.Scale * 3f)), (int)(pixelSize * 1.1f), Tint(field.textColor, item.Alpha));
+        }
+    }
+}

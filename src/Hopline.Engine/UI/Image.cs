@@ -1,0 +1,66 @@
+using Hopline.Engine.Core;
+
+namespace Hopline.Engine.UI;
+
+/// <summary>How much of an image is drawn.</summary>
+public enum FillMethod
+{
+    /// <summary>All of it.</summary>
+    None,
+
+    /// <summary>A strip from the left (origin 0) or the right (origin 1).</summary>
+    Horizontal,
+
+    /// <summary>A strip from the bottom (origin 0) or the top (origin 1).</summary>
+    Vertical,
+
+    /// <summary>A sector from the top, clockwise unless told otherwise.</summary>
+    Radial360,
+}
+
+/// <summary>
+/// A picture from a sprite atlas, tinted by <see cref="UIElement.color"/>; without a sprite, a plain (or
+/// rounded) rectangle of that colour. Templates name the sprite as "atlas:name" (the atlas under "Atlas/").
+/// </summary>
+public sealed class Image : UIElement
+{
+    /// <summary>The sprite as templates name it; read when the image is created.</summary>
+    public string sprite = "";
+
+    public FillMethod fillMethod = FillMethod.None;
+
+    public float fillAmount = 1f;
+
+    public int fillOrigin;
+
+    public bool fillClockwise = true;
+
+    /// <summary>Corner radius in canvas units of a sprite-less rectangle.</summary>
+    public float cornerRadius;
+
+    /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
+    public bool preserveAspect;
+
+    /// <summary>The picture drawn; null draws the plain rectangle (or nothing when <see cref="hideWithoutSprite"/>).</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Draws nothing while there is no sprite (a picture that failed to load leaves no block of colour).</summary>
+    public bool hideWithoutSprite;
+
+    protected internal override void OnCreate()
+    {
+        if (!string.IsNullOrEmpty(sprite) && Sprite == null)
+        {
+            Sprite = World.Atlases.Find(sprite);
+            hideWithoutSprite = true;
+        }
+    }
+
+    /// <summary>Sets the picture by reference ("atlas:name"); a missing one is logged and leaves nothing drawn.</summary>
+    public void SetSprite(string reference)
+    {
+        sprite = reference;
+        Sprite = World.Atlases.Find(reference);
+        hideWithoutSprite = true;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Hopline.Engine;
+using Hopline.Engine.Core;
+using Hopline.Engine.Resources;
+using Hopline.Engine.Tweening;
+using Hopline.Engine.UI;
+using Hopline.Game.Services;
+
+namespace Hopline.Game.Screens;
+
+/// <summary>Transient messages: each toast rises for a second above every screen and then goes.</summary>
+public static class ToastScript
+{
+    public const string TemplatePath = "Toast/Toast";
+
+    /// <summary>Shows <paramref name="text"/>; a failure is logged and nothing is shown.</summary>
+    public static void show(string text)
+    {
+        try
+        {
+            var template = ObjectPool.getPrefab(TemplatePath) ?? throw new InvalidOperationException($"no template {TemplatePath}");
+            var top = LaunchScript.live?.canvas_top ?? throw new InvalidOperationException("no top canvas");
+            var toast = World.Current.Instantiate(template, top);
+            toast.Transform.SetAsLastSibling();
+            var label = toast.Transform.Find("Text")?.SceneObject.GetComponent<Text>() ?? throw new InvalidOperationException("the toast has no \"Text\"");
+            label.text = text;
+            toast.Transform.TweenLocalMove(new Vector3(0f, 200f, 0f), 1f).OnComplete(() => toast.Destroy());
+        }
+        catch (Exception ex)
+        {
+            Log.Error("ToastScript.show异常：" + ex.Message);
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using Hopline.Engine.Core;
+
+namespace Hopline.Game.Services;
+
+/// <summary>
+/// Keeps a UI element at the top of the screen clear of a notch: when created it moves down by the part of
+/// the screen above the safe area, in canvas units (the canvas is 1560 high).
+/// </summary>
+public sealed class LiuHaiUtil : Component
+{
+    protected override void OnCreate()
+    {
+        var screen = World.Current.Screen;
+        float height = screen.Height;
+        var inset = (height - screen.SafeArea.Height) * (1560f / height);
+        if (inset > 0f)
+        {
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = p with { Y = p.Y - inset };
+        }
+    }
+}
