@@ -1,3 +1,4 @@
+using Hopline.Content.Atlases;
 using Hopline.Content.Building;
 using Hopline.Content.Checking;
 
@@ -5,7 +6,7 @@ namespace Hopline.Content;
 
 public static class Program
 {
-    private const string Usage = "usage: Hopline.Content build [--repo DIR] | check [--content DIR]";
+    private const string Usage = "usage: Hopline.Content build [--repo DIR] | atlas [--repo DIR] | check [--content DIR]";
 
     public static int Main(string[] args)
     {
@@ -40,6 +41,18 @@ public static class Program
                 }
 
                 return ContentBuilder.Run(new RepoLayout(repo), Console.Out);
+            }
+
+            case "atlas":
+            {
+                var repo = Option("--repo") ?? RepoLayout.FindRepo();
+                if (repo == null)
+                {
+                    Console.Error.WriteLine("atlas: run inside the repository or pass --repo DIR");
+                    return 2;
+                }
+
+                return AtlasBuilder.Run(new RepoLayout(repo), Console.Out);
             }
 
             case "check":

@@ -18,6 +18,9 @@ public sealed class RepoLayout
 
     public string TravelClips => Path.Combine(Resources, "Audios", "Travel");
 
+    /// <summary>The sprite atlases: a PNG and its JSON index per atlas.</summary>
+    public string Atlas => Path.Combine(Resources, "Atlas");
+
     /// <summary>What the song host serves: the downloaded songs' MP3s.</summary>
     public string SongHost => Path.Combine(Root, "content", "song-host", "quindarel-original");
 

@@ -99,6 +99,9 @@ public static class LanguageTable
         new[] { "lbl_set_review", "给我们评分", "Rate us", "Оцените нас", "Avalie-nos", "給我們評分", "Beri kami nilai", "Valóranos" },
         new[] { "lbl_set_version", "版本", "Version", "Версия", "Versão", "版本", "Versi", "Versión" },
         new[] { "lbl_set_ok", "确定", "OK", "Готово", "Confirmar", "確定", "Oke", "Aceptar" },
+
+        new[] { "lbl_neterror_title", "网络错误", "Network error", "Ошибка сети", "Erro de rede", "網路錯誤", "Kesalahan jaringan", "Error de red" },
+        new[] { "lbl_neterror_info", "歌曲下载失败，请检查网络后重试。", "The song could not be downloaded. Check your connection and try again.", "Не удалось загрузить песню. Проверьте подключение и попробуйте снова.", "Não foi possível baixar a música. Verifique sua conexão e tente novamente.", "歌曲下載失敗，請檢查網路後重試。", "Lagu tidak dapat diunduh. Periksa koneksi Anda dan coba lagi.", "No se pudo descargar la canción. Comprueba tu conexión e inténtalo de nuevo." },
     };
 
     public static IEnumerable<LanguageRow> Rows() => s_rows.Select(r => new LanguageRow
