@@ -680,9 +680,15 @@ public sealed class World
         }
         catch (Exception ex)
         {
-            HandlerErrors++;
-            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {ex}");
+            HandlerFailed(c, ex);
         }
+    }
+
+    /// <summary>Counts and logs a handler that threw; the UI layer reports its click and text handlers here too.</summary>
+    internal void HandlerFailed(Component c, Exception ex)
+    {
+        HandlerErrors++;
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {ex}");
     }
 
     private static (bool Frame, bool First) OverridesOf(Type type)

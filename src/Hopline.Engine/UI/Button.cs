@@ -63,6 +63,12 @@ public sealed class Button : Component
         {
             foreach (var component in t.SceneObject.Components)
             {
+                // The button's own Click would call itself for ever.
+                if (ReferenceEquals(component, this))
+                {
+                    continue;
+                }
+
                 var method = component.GetType().GetMethod(onClick, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
                 if (method != null && method.ReturnType == typeof(void))
                 {

@@ -53,6 +53,8 @@ public sealed class ScrollRect : UIElement
         }
     }
 
+    internal void Stop() => _velocity = 0f;
+
     internal void Wheel(float notches) => ScrollTo(Offset - (notches * wheelStep));
 
     internal void Coast(float dt)

@@ -30,16 +30,26 @@ public static class TextWrap
             line.Clear();
             foreach (var token in Tokens(paragraphs[p]))
             {
-                if (line.Length > 0 && measure((line + token).TrimEnd()) > width)
+                if (measure((line + token).TrimEnd()) > width)
                 {
-                    Flush(result, line);
+                    if (!IsBlank(line))
+                    {
+                        Flush(result, line);
+                    }
+                    else if (measure(token.TrimEnd()) <= width)
+                    {
+                        // Leading spaces give way to a word that fits on a line of its own (flushing them
+                        // would leave an empty line).
+                        line.Clear();
+                    }
                 }
 
-                if (line.Length == 0 && token.Length > 1 && measure(token.TrimEnd()) > width)
+                if (token.Length > 1 && measure((line + token).TrimEnd()) > width)
                 {
+                    // Trailing spaces are measured trimmed, so they stay on the line they follow.
                     foreach (var ch in Characters(token))
                     {
-                        if (line.Length > 0 && measure(line + ch) > width)
+                        if (!IsBlank(line) && measure((line + ch).TrimEnd()) > width)
                         {
                             Flush(result, line);
                         }
@@ -57,6 +67,19 @@ public static class TextWrap
         }
 
         return result.ToString();
+    }
+
+    private static bool IsBlank(StringBuilder line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] != ' ')
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static void Flush(StringBuilder result, StringBuilder line)

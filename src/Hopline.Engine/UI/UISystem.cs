@@ -11,6 +11,9 @@ namespace Hopline.Engine.UI;
 /// </summary>
 public sealed class UISystem
 {
+    private static readonly Comparison<Canvas> s_canvasOrder = static (a, b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.Order.CompareTo(b.Order);
+
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UIDrawItem> _items = new();
@@ -58,11 +61,8 @@ public sealed class UISystem
         return null;
     }
 
-    internal void AddCanvas(Canvas canvas)
-    {
-        var at = _canvases.FindIndex(c => c.sortOrder > canvas.sortOrder);
-        _canvases.Insert(at < 0 ? _canvases.Count : at, canvas);
-    }
+    // Sorted when the list is built, so a sort order changed after creation counts.
+    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
@@ -77,11 +77,25 @@ public sealed class UISystem
 
         if (_focused != null)
         {
-            _focused.Type(input.TypedText, input.IsKeyPressed(Key.Backspace), input.IsKeyPressed(Key.Enter), dt);
+            try
+            {
+                _focused.Type(input.TypedText, input.IsKeyPressed(Key.Backspace), input.IsKeyPressed(Key.Enter), dt);
+            }
+            catch (Exception ex)
+            {
+                _world.HandlerFailed(_focused, ex);
+            }
+
             if (!_focused.IsFocused)
             {
                 _focused = null;
             }
+        }
+
+        // A button hidden while held stays unpressed even if it shows again before the release.
+        if (_pressed != null && !Usable(_pressed))
+        {
+            CancelPress();
         }
 
         if (input.Wheel != 0f)
@@ -123,6 +137,9 @@ public sealed class UISystem
         _last = point;
         _pressed = FindAbove<Button>(hit, b => b.interactable && b.Enabled);
         _scroll = FindAbove<ScrollRect>(hit, s => s.Enabled);
+
+        // A press stops a coasting list; the release must not start it again.
+        _coasting?.Stop();
         _coasting = null;
         if (_pressed != null)
         {
@@ -132,8 +149,16 @@ public sealed class UISystem
         var field = FindAbove<InputField>(hit, f => f.Enabled);
         if (_focused != null && _focused != field)
         {
-            _focused.EndEdit();
+            var ending = _focused;
             _focused = null;
+            try
+            {
+                ending.EndEdit();
+            }
+            catch (Exception ex)
+            {
+                _world.HandlerFailed(ending, ex);
+            }
         }
 
         if (field != null)
@@ -168,7 +193,14 @@ public sealed class UISystem
         CancelPress();
         if (button != null && Usable(button) && button.Target is { } target && target.GetCanvasRect().Contains(point))
         {
-            button.Click();
+            try
+            {
+                button.Click();
+            }
+            catch (Exception ex)
+            {
+                _world.HandlerFailed(button, ex);
+            }
         }
 
         if (_scroll != null)
@@ -188,18 +220,9 @@ public sealed class UISystem
         }
     }
 
-    private void WheelAt(Vector2 point, float notches)
-    {
-        Build();
-        for (var i = _items.Count - 1; i >= 0; i--)
-        {
-            if (_items[i].Element is ScrollRect scroll && _items[i].Covers(point))
-            {
-                scroll.Wheel(notches);
-                return;
-            }
-        }
-    }
+    // The wheel goes where a press would: a dialog above a list keeps it from scrolling.
+    private void WheelAt(Vector2 point, float notches) =>
+        FindAbove<ScrollRect>(HitTest(point), s => s.Enabled)?.Wheel(notches);
 
     private static bool Usable(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
 
@@ -227,6 +250,7 @@ public sealed class UISystem
     {
         _items.Clear();
         _scaleButton = null;
+        _canvases.Sort(s_canvasOrder);
         foreach (var canvas in _canvases)
         {
             if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || HasCanvasAbove(canvas))
