@@ -58,6 +58,11 @@ public sealed class PointerInput
     internal void EndFrame()
     {
         _pressed.Clear();
+
+        // "This frame" facts end with the frame, whether or not the next one is fed.
+        Down = false;
+        Up = false;
+        FocusLost = false;
         Wheel = 0f;
         TypedText = "";
     }

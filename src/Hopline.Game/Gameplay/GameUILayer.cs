@@ -38,18 +38,14 @@ public sealed class GameUILayer : InstanceComponent<GameUILayer>
 
     public Text? text_activityScore;
 
-    private Vector3 pos_top;
+    // The top panel's rest, read when the play starts: the notch offset moves it after this component is created.
+    private Vector3? pos_top;
     private Sequence? seq_perfect;
     private readonly Vector3 perfectStartScale = new(0.7f, 0.7f, 0.7f);
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (trans_top != null)
-        {
-            pos_top = trans_top.LocalPosition;
-        }
-
         refreshUI();
         SceneObject.SetActive(false);
     }
@@ -96,8 +92,9 @@ public sealed class GameUILayer : InstanceComponent<GameUILayer>
         SceneObject.SetActive(true);
         if (trans_top != null)
         {
-            trans_top.LocalPosition = pos_top + new Vector3(0f, 400f, 0f);
-            trans_top.TweenLocalMoveY(pos_top.Y, 0.5f);
+            var rest = pos_top ??= trans_top.LocalPosition;
+            trans_top.LocalPosition = rest + new Vector3(0f, 400f, 0f);
+            trans_top.TweenLocalMoveY(rest.Y, 0.5f);
         }
 
         MainLayer.live?.setIsShow(false);
@@ -142,12 +139,18 @@ public sealed class GameUILayer : InstanceComponent<GameUILayer>
 
         var band = p >= 1f ? 3 : p >= 0.7f ? 2 : p >= 0.4f ? 1 : 0;
         var level = GameLayer.live;
-        if (band == 0 || level == null || level.getStarCount == band)
+        if (level == null || level.getStarCount == band)
         {
             return;
         }
 
+        // A revive can take the clock back below the first mark: the count follows it, no star to light.
         level.getStarCount = band;
+        if (band == 0)
+        {
+            return;
+        }
+
         var star = band switch { 3 => star3, 2 => star2, _ => star1 };
         if (star != null)
         {

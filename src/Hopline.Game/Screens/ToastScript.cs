@@ -16,18 +16,22 @@ public static class ToastScript
     /// <summary>Shows <paramref name="text"/>; a failure is logged and nothing is shown.</summary>
     public static void show(string text)
     {
+        SceneObject? toast = null;
         try
         {
             var template = ObjectPool.getPrefab(TemplatePath) ?? throw new InvalidOperationException($"no template {TemplatePath}");
             var top = LaunchScript.live?.canvas_top ?? throw new InvalidOperationException("no top canvas");
-            var toast = World.Current.Instantiate(template, top);
+            toast = World.Current.Instantiate(template, top);
             toast.Transform.SetAsLastSibling();
             var label = toast.Transform.Find("Text")?.SceneObject.GetComponent<Text>() ?? throw new InvalidOperationException("the toast has no \"Text\"");
             label.text = text;
-            toast.Transform.TweenLocalMove(new Vector3(0f, 200f, 0f), 1f).OnComplete(() => toast.Destroy());
+            var shown = toast;
+            toast.Transform.TweenLocalMove(new Vector3(0f, 200f, 0f), 1f).OnComplete(() => shown.Destroy());
         }
         catch (Exception ex)
         {
+            // A half-built toast would stay on screen for good.
+            toast?.Destroy();
             Log.Error("ToastScript.show异常：" + ex.Message);
         }
     }
