@@ -1,88 +1,101 @@
 using System.Numerics;
 using Hopline.Engine.Core;
+using Hopline.Engine.Raylib.Shaders;
 using Hopline.Engine.Rendering;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 using Camera = Hopline.Engine.Rendering.Camera;
 using Color = Hopline.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
 
 namespace Hopline.Engine.Raylib;
 
 /// <summary>
-/// Draws what the world holds: every active mesh renderer through the active camera, lit by a simple
-/// sun. The world's x axis points to the player's right, so the scene is mirrored on x for the window.
+/// Draws what the world holds: every active mesh renderer through the active camera with the surface
+/// shader (sun, ambient, rim, fog toward the camera's background), opaque surfaces first, then the
+/// see-through ones from far to near. The world's x axis points to the player's right, so the scene is
+/// mirrored on x for the window. When the camera has enabled post-effects, the scene goes through them.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
-    private readonly MeshLibrary _meshes = new();
-    private readonly List<MeshRenderer> _renderers = new();
-    private RMaterial _material;
+    // The window library's face names for SetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
-    public SceneRenderer()
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private static readonly Color s_defaultBackground = new(0.62f, 0.85f, 0.95f);
+
+    // Toward the sun: above, a little to the left and behind the eye, so the faces the player sees are lit.
+    private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.4f, 1f, -0.6f));
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly SurfaceShader _shader = new();
+    private readonly SurfaceTextures _textures = new();
+    private readonly PostEffectPass _post = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _seeThrough = new();
+    private readonly List<IPostEffect> _effects = new();
+    private readonly Shader _defaultShader;
+    private readonly Texture2D _white;
+    private RMaterial _material;
+    private Camera? _camera;
+
+    public unsafe SceneRenderer()
     {
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _defaultShader = _material.Shader;
+        _white = _material.Maps[0].Texture;
+        _material.Shader = _shader.Shader;
     }
 
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(World world, int width, int height)
     {
-        var camera = FindCamera(world);
-        var background = camera?.background ?? new Color(0.62f, 0.85f, 0.95f);
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(background));
+        _camera = null;
+        _renderers.Clear();
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i]);
+        }
+
+        var camera = _camera;
+        _camera = null;
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(camera?.background ?? s_defaultBackground));
+        DrawnLastFrame = 0;
         if (camera == null)
         {
             return;
         }
 
-        var eye = Vector3.Transform(camera.Transform.Position, s_mirror);
-        var forward = Vector3.Transform(camera.Transform.Forward, s_mirror);
-        var up = Vector3.Transform(camera.Transform.Up, s_mirror);
-        var view = new Camera3D(eye, eye + forward, up, camera.fieldOfView, CameraProjection.Perspective);
-
-        _renderers.Clear();
-        foreach (var root in world.Roots)
+        camera.GetActiveEffects(_effects);
+        var post = _effects.Count > 0 && _post.Prepare(_effects, width, height);
+        if (post)
         {
-            Collect(root);
+            _post.BeginScene(width, height);
+            Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.background));
         }
 
-        Raylib_cs.Raylib.BeginMode3D(view);
-        Rlgl.DisableBackfaceCulling();
-        var light = Vector3.Normalize(new Vector3(0.3f, 1f, -0.5f));
-        DrawnLastFrame = 0;
-        foreach (var renderer in _renderers)
+        DrawScene(world, camera);
+        if (post)
         {
-            if (renderer.Material.GetFloat("_IsRender", 1f) == 0f || !_meshes.TryGet(renderer.mesh, out var mesh))
-            {
-                continue;
-            }
-
-            var local = Matrix4x4.CreateTranslation(0f, MeshLibrary.PivotY(renderer.mesh), 0f)
-                * Matrix4x4.CreateScale(renderer.size)
-                * Matrix4x4.CreateTranslation(renderer.offset);
-            var world4 = local * renderer.Transform.LocalToWorld * s_mirror;
-
-            // A touch of shading by how the object faces the sun, so shapes read without a lit shader.
-            var facing = Vector3.TransformNormal(Vector3.UnitY, renderer.Transform.LocalToWorld);
-            var shade = 0.78f + (0.22f * MathF.Max(0f, Vector3.Dot(Vector3.Normalize(facing == Vector3.Zero ? Vector3.UnitY : facing), light)));
-            var c = renderer.Material.GetColor("_Color");
-            SetColor(new Color(c.r * shade, c.g * shade, c.b * shade, c.a));
-            Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world4));
-            DrawnLastFrame++;
+            _post.EndScene();
         }
-
-        Rlgl.EnableBackfaceCulling();
-        Raylib_cs.Raylib.EndMode3D();
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        _post.Dispose();
+        _textures.Dispose();
         _meshes.Dispose();
-    }
 
-    private unsafe void SetColor(Color c) => _material.Maps[0].Color = ToRaylib(c);
+        // The material gives back only what it made itself; the shader is released on its own.
+        _material.Shader = _defaultShader;
+        _material.Maps[0].Texture = _white;
+        Raylib_cs.Raylib.UnloadMaterial(_material);
+        _shader.Dispose();
+    }
 
     private static RColor ToRaylib(Color c) => new(
         (byte)Math.Clamp(c.r * 255f, 0f, 255f),
@@ -90,21 +103,81 @@ internal sealed class SceneRenderer : IDisposable
         (byte)Math.Clamp(c.b * 255f, 0f, 255f),
         (byte)Math.Clamp(c.a * 255f, 0f, 255f));
 
-    private static Camera? FindCamera(World world)
+    private void DrawScene(World world, Camera camera)
     {
-        Camera? found = null;
-        foreach (var root in world.Roots)
+        var eye = Vector3.Transform(camera.Transform.Position, s_mirror);
+        var forward = Vector3.Transform(camera.Transform.Forward, s_mirror);
+        var up = Vector3.Transform(camera.Transform.Up, s_mirror);
+        var view = new Camera3D(eye, eye + forward, up, camera.fieldOfView, CameraProjection.Perspective);
+
+        Raylib_cs.Raylib.BeginMode3D(view);
+        Rlgl.DisableBackfaceCulling();
+        _shader.BeginFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
+
+        _seeThrough.Clear();
+        for (var i = 0; i < _renderers.Count; i++)
         {
-            found = root.GetComponentInChildren<Camera>();
-            if (found != null)
+            var renderer = _renderers[i];
+            var look = SurfaceLook.Of(renderer.Material);
+            if (!look.Visible || !_meshes.TryGet(renderer.mesh, renderer.size, out var mesh, out var scale))
             {
-                break;
+                continue;
             }
+
+            var model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(renderer.offset) * renderer.Transform.LocalToWorld * s_mirror;
+            if (look.Transparent)
+            {
+                var away = Vector3.DistanceSquared(eye, model.Translation);
+                _seeThrough.Add((away, look, mesh, scale, model));
+                continue;
+            }
+
+            DrawOne(world, look, mesh, scale, model);
         }
 
-        return found;
+        if (_seeThrough.Count > 0)
+        {
+            // Far to near, without writing depth, so see-through surfaces blend over one another.
+            _seeThrough.Sort(static (a, b) => b.Away.CompareTo(a.Away));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            for (var i = 0; i < _seeThrough.Count; i++)
+            {
+                // The far side of the shape first, then the near side over it; unsorted triangles would band.
+                // A mirrored matrix turns the winding, so the face to cull swaps with it.
+                var s = _seeThrough[i];
+                var mirrored = s.Model.GetDeterminant() < 0f;
+                Rlgl.SetCullFace(mirrored ? CullBack : CullFront);
+                DrawOne(world, s.Look, s.Mesh, s.Scale, s.Model);
+                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+                DrawOne(world, s.Look, s.Mesh, s.Scale, s.Model);
+            }
+
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.EnableDepthMask();
+            _seeThrough.Clear();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndMode3D();
     }
 
+    private unsafe void DrawOne(World world, in SurfaceLook look, Mesh mesh, Vector3 scale, in Matrix4x4 model)
+    {
+        var texture = _white;
+        if (look.Texture != null && _textures.TryGet(look.Texture, world.Resources, out var loaded))
+        {
+            texture = loaded;
+        }
+
+        _material.Maps[0].Texture = texture;
+        _shader.Apply(look, scale, model.GetDeterminant() < 0f);
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        DrawnLastFrame++;
+    }
+
+    // One walk finds the camera (the first active one) and the enabled renderers of active objects.
     private void Collect(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
@@ -112,17 +185,24 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is MeshRenderer r && r.Enabled)
+            switch (components[i])
             {
-                _renderers.Add(r);
+                case MeshRenderer { Enabled: true } r:
+                    _renderers.Add(r);
+                    break;
+                case Camera { Enabled: true } c when _camera == null:
+                    _camera = c;
+                    break;
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            Collect(child.SceneObject);
+            Collect(transform.GetChild(i).SceneObject);
         }
     }
 }

@@ -5,7 +5,8 @@ namespace Hopline.Engine.Rendering;
 
 /// <summary>
 /// Draws a procedural mesh with a material. The mesh is named by its shape ("box", "roundedBox", "sphere",
-/// "cylinder", "cone", "plane") and sized by <see cref="size"/> in the object's local units.
+/// "cylinder", "cone", "plane"; see <see cref="MeshShapes"/>) and sized by <see cref="size"/> in the object's
+/// local units. The material's "_Color" starts as <see cref="color"/> and is drawn as it stands.
 /// </summary>
 public sealed class MeshRenderer : Component, IRecyclable
 {

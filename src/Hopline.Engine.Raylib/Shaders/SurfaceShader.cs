@@ -1,0 +1,108 @@
+using System.Numerics;
+using Hopline.Engine.Rendering;
+using Raylib_cs;
+using Color = Hopline.Engine.Color;
+
+namespace Hopline.Engine.Raylib.Shaders;
+
+/// <summary>
+/// The compiled surface shader with its uniform locations looked up once. Every uniform keeps the last
+/// value sent, so a draw only sends what differs from the draw before it.
+/// </summary>
+internal sealed class SurfaceShader : IDisposable
+{
+    private readonly UniformSlot _color;
+    private readonly UniformSlot _color2;
+    private readonly UniformSlot _gradient;
+    private readonly UniformSlot _rim;
+    private readonly UniformSlot _mirrorColor;
+    private readonly UniformSlot _mirror;
+    private readonly UniformSlot _unlock;
+    private readonly UniformSlot _light;
+    private readonly UniformSlot _glow;
+    private readonly UniformSlot _dissolve;
+    private readonly UniformSlot _dirt;
+    private readonly UniformSlot _sceneId;
+    private readonly UniformSlot _uvScale;
+    private readonly UniformSlot _meshScale;
+    private readonly UniformSlot _faceSign;
+    private readonly UniformSlot _viewPos;
+    private readonly UniformSlot _sunDir;
+    private readonly UniformSlot _fogColor;
+    private readonly UniformSlot _fogRange;
+
+    public SurfaceShader()
+    {
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(SurfaceShaderCode.Vertex, SurfaceShaderCode.Fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("The surface shader did not compile; meshes are drawn with the default shader");
+        }
+
+        _color = new UniformSlot(Shader, "_Color");
+        _color2 = new UniformSlot(Shader, "_Color2");
+        _gradient = new UniformSlot(Shader, "gradient");
+        _rim = new UniformSlot(Shader, "_RimColor");
+        _mirrorColor = new UniformSlot(Shader, "_MirrorColor");
+        _mirror = new UniformSlot(Shader, "mirror");
+        _unlock = new UniformSlot(Shader, "_IsUnlock");
+        _light = new UniformSlot(Shader, "_IsLight");
+        _glow = new UniformSlot(Shader, "_Glow");
+        _dissolve = new UniformSlot(Shader, "_Dissolve");
+        _dirt = new UniformSlot(Shader, "_Dirt");
+        _sceneId = new UniformSlot(Shader, "_SceneID");
+        _uvScale = new UniformSlot(Shader, "uvScale");
+        _meshScale = new UniformSlot(Shader, "meshScale");
+        _faceSign = new UniformSlot(Shader, "faceSign");
+        _viewPos = new UniformSlot(Shader, "viewPos");
+        _sunDir = new UniformSlot(Shader, "sunDir");
+        _fogColor = new UniformSlot(Shader, "fogColor");
+        _fogRange = new UniformSlot(Shader, "fogRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>What stays the same for every draw of a frame: the eye, the sun and the fog.</summary>
+    public void BeginFrame(Vector3 eye, Vector3 sunDirection, Color fog, float fogStart, float fogEnd)
+    {
+        _viewPos.Set(eye);
+        _sunDir.Set(sunDirection);
+        _fogColor.Set(new Vector3(fog.r, fog.g, fog.b));
+        _fogRange.Set(new Vector2(fogStart, MathF.Max(fogEnd, fogStart + 0.01f)));
+    }
+
+    /// <param name="meshScale">How far the mesh is stretched, so noise patterns keep their size.</param>
+    /// <param name="mirrored">The model matrix turns faces inside out (an odd number of flipped axes).</param>
+    public void Apply(in SurfaceLook look, Vector3 meshScale, bool mirrored)
+    {
+        _color.Set(ToVector(look.BaseColor));
+        _color2.Set(ToVector(look.TopColor));
+        _gradient.Set(look.HasGradient ? 1f : 0f);
+        _rim.Set(ToVector(look.RimColor));
+        _mirror.Set(look.Mirror ? 1f : 0f);
+        if (look.Mirror)
+        {
+            _mirrorColor.Set(ToVector(look.MirrorColor));
+        }
+
+        _unlock.Set(look.Greyed ? 0f : 1f);
+        _light.Set(look.Lit ? 1f : 0f);
+        _glow.Set(look.Glow);
+        _dissolve.Set(look.Dissolve);
+        _dirt.Set(look.Dirt);
+        _sceneId.Set(look.SceneId);
+        _uvScale.Set(look.TextureScale);
+        _meshScale.Set(meshScale);
+        _faceSign.Set(mirrored ? -1f : 1f);
+    }
+
+    public void Dispose()
+    {
+        if (Shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib_cs.Raylib.UnloadShader(Shader);
+        }
+    }
+
+    private static Vector4 ToVector(Color c) => new(c.r, c.g, c.b, c.a);
+}

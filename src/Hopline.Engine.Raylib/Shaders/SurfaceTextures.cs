@@ -1,0 +1,63 @@
+using Hopline.Engine.Resources;
+using Raylib_cs;
+
+namespace Hopline.Engine.Raylib.Shaders;
+
+/// <summary>
+/// Textures that materials name by resource path, each loaded once. A path that finds no loadable picture
+/// is logged once and remembered, and the surface draws untextured.
+/// </summary>
+internal sealed class SurfaceTextures : IDisposable
+{
+    private static readonly string[] s_extensions = { ".png", ".jpg" };
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public bool TryGet(string path, ResourceLibrary resources, out Texture2D texture)
+    {
+        if (!_textures.TryGetValue(path, out var cached))
+        {
+            cached = Load(path, resources);
+            _textures[path] = cached;
+        }
+
+        texture = cached ?? default;
+        return cached != null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib_cs.Raylib.UnloadTexture(t);
+            }
+        }
+
+        _textures.Clear();
+    }
+
+    private static Texture2D? Load(string path, ResourceLibrary resources)
+    {
+        var file = resources.Resolve(path, s_extensions);
+        if (file == null)
+        {
+            Log.Warn($"Texture '{path}' not found; drawn without it");
+            return null;
+        }
+
+        var loaded = Raylib_cs.Raylib.LoadTexture(file);
+        if (loaded.Id == 0)
+        {
+            Log.Warn($"Texture '{path}' could not be loaded from '{file}'; drawn without it");
+            return null;
+        }
+
+        Raylib_cs.Raylib.GenTextureMipmaps(ref loaded);
+        Raylib_cs.Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+
+        // Long blocks repeat their picture along the track.
+        Raylib_cs.Raylib.SetTextureWrap(loaded, TextureWrap.Repeat);
+        return loaded;
+    }
+}
