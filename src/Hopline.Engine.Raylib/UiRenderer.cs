@@ -16,7 +16,7 @@ namespace Hopline.Engine.Raylib;
 internal sealed class UiRenderer : IDisposable
 {
     private const int RadialStepDegrees = 6;
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures = new(TextureCache.LoadFile);
     private readonly UiFont _font;
     private readonly Dictionary<Text, (string Source, float Width, string Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
 

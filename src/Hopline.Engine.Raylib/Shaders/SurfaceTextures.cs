@@ -10,36 +10,22 @@ namespace Hopline.Engine.Raylib.Shaders;
 internal sealed class SurfaceTextures : IDisposable
 {
     private static readonly string[] s_extensions = { ".png", ".jpg" };
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly TextureCache _textures;
+    private ResourceLibrary? _resources;
+
+    public SurfaceTextures() => _textures = new TextureCache(path => Load(path, _resources));
 
     public bool TryGet(string path, ResourceLibrary resources, out Texture2D texture)
     {
-        if (!_textures.TryGetValue(path, out var cached))
-        {
-            cached = Load(path, resources);
-            _textures[path] = cached;
-        }
-
-        texture = cached ?? default;
-        return cached != null;
+        _resources = resources;
+        return _textures.TryGet(path, out texture);
     }
 
-    public void Dispose()
-    {
-        foreach (var texture in _textures.Values)
-        {
-            if (texture is { } t)
-            {
-                Raylib_cs.Raylib.UnloadTexture(t);
-            }
-        }
+    public void Dispose() => _textures.Dispose();
 
-        _textures.Clear();
-    }
-
-    private static Texture2D? Load(string path, ResourceLibrary resources)
+    private static Texture2D? Load(string path, ResourceLibrary? resources)
     {
-        var file = resources.Resolve(path, s_extensions);
+        var file = resources?.Resolve(path, s_extensions);
         if (file == null)
         {
             Log.Warn($"Texture '{path}' not found; drawn without it");
