@@ -3,7 +3,10 @@ using Hopline.Game.Gameplay;
 
 namespace Hopline;
 
-/// <summary>Where the music is against the play clock, sampled once a frame while the play runs.</summary>
+/// <summary>
+/// Where the music is heard against the play clock, sampled once a frame while the play runs. Both are values
+/// of the frame's own moment: the device places the music once a frame, before the level moves the clock.
+/// </summary>
 internal sealed class AudioOffsetMeter
 {
     private double _sum;
@@ -16,7 +19,8 @@ internal sealed class AudioOffsetMeter
 
     public void Sample(GameLayer? level, AudioSource? music)
     {
-        if (level == null || level.IsDestroyed || level.gameState != GameLayer.GameState.Gaming || music == null || !music.IsPlaying)
+        // Frames held for a buffering song are not play: nothing is heard and the clock waits.
+        if (level == null || level.IsDestroyed || level.gameState != GameLayer.GameState.Gaming || music == null || !music.IsRunning)
         {
             return;
         }

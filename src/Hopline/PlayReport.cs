@@ -54,12 +54,15 @@ public sealed class PlayReport
     [JsonPropertyName("allocatedBytesPerFrame")]
     public double AllocatedBytesPerFrame { get; init; }
 
-    /// <summary>Window runs: the mean of (music position − play clock) while the play runs, in ms.</summary>
+    /// <summary>
+    /// Window runs: the mean of (music position − play clock) while the play runs and the song is heard, in ms;
+    /// the music position is where the song is heard, the device's output latency taken off.
+    /// </summary>
     [JsonPropertyName("meanAudioOffsetMs")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public double? MeanAudioOffsetMs { get; init; }
 
-    /// <summary>Window runs: the largest |music position − play clock| while the play runs, in ms.</summary>
+    /// <summary>Window runs: the largest |music position − play clock| over the same frames, in ms.</summary>
     [JsonPropertyName("maxAudioDriftMs")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public double? MaxAudioDriftMs { get; init; }

@@ -460,6 +460,12 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         {
             World.Time.TimeScale = buffering ? 0f : 1f;
             isHeldForMusic = buffering;
+
+            // The song became audible during the last frame: the clock counts on from where it is heard.
+            if (!buffering && music is { IsRunning: true })
+            {
+                preciseClock = music.Time;
+            }
         }
 
         if (gameState != GameState.Gaming || clockHeldFrame == World.Time.FrameCount || buffering)
