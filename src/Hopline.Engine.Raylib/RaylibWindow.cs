@@ -20,6 +20,9 @@ public sealed class RaylibWindow
         (RKey.Escape, Key.Escape), (RKey.Enter, Key.Enter), (RKey.Space, Key.Space), (RKey.Backspace, Key.Backspace), (RKey.F11, Key.F11),
     };
 
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+
     public int Width { get; init; } = 450;
 
     public int Height { get; init; } = 975;
@@ -38,6 +41,18 @@ public sealed class RaylibWindow
     /// <summary>Asked after every frame; true closes the window.</summary>
     public Func<bool>? ExitWanted { get; init; }
 
+    /// <summary>Frames follow one another without waiting for the 60 fps pace, so a frame takes what its work takes.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Milliseconds from the end of the frame before to the end of the frame just shown.</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>Meshes the scene drew in the frame just shown.</summary>
+    public int MeshesDrawnLastFrame => _scene?.DrawnLastFrame ?? 0;
+
+    /// <summary>UI items (sprites, texts, fields) drawn in the frame just shown.</summary>
+    public int UiItemsDrawnLastFrame => _ui?.DrawnLastFrame ?? 0;
+
     /// <summary>Runs the window until it is closed or <see cref="ExitWanted"/> says so.</summary>
     public void Run(World world, Action? beforeFirstFrame = null)
     {
@@ -45,12 +60,17 @@ public sealed class RaylibWindow
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(Width, Height, Title);
         Raylib_cs.Raylib.SetExitKey(RKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
-        var scene = new SceneRenderer();
-        var ui = new UiRenderer(
+        if (!Uncapped)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(60);
+        }
+
+        var scene = _scene = new SceneRenderer();
+        var ui = _ui = new UiRenderer(
             world.Resources.Resolve("Fonts/hopline", [".otf", ".ttf"]),
             world.Resources.Resolve("Fonts/hopline.chars", [".txt"]));
         beforeFirstFrame?.Invoke();
+        var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib_cs.Raylib.WindowShouldClose())
@@ -71,6 +91,9 @@ public sealed class RaylibWindow
                 scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 ui.Draw(world);
                 Raylib_cs.Raylib.EndDrawing();
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                LastFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
+                frameEnd = now;
                 FramesDrawn++;
                 AfterFrame?.Invoke();
 
@@ -89,6 +112,8 @@ public sealed class RaylibWindow
         finally
         {
             // GPU resources go before the context that owns them.
+            _ui = null;
+            _scene = null;
             ui.Dispose();
             scene.Dispose();
             Raylib_cs.Raylib.CloseWindow();

@@ -111,7 +111,9 @@ internal sealed class SceneRenderer : IDisposable
         var view = new Camera3D(eye, eye + forward, up, camera.fieldOfView, CameraProjection.Perspective);
 
         Raylib_cs.Raylib.BeginMode3D(view);
-        Rlgl.DisableBackfaceCulling();
+
+        // Closed shapes hide their back faces; not shading them is a third of a software-rendered frame.
+        Rlgl.EnableBackfaceCulling();
         _shader.BeginFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
 
         _seeThrough.Clear();
@@ -132,9 +134,12 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // A mirrored matrix turns the winding, so the face to cull swaps with it.
+            Rlgl.SetCullFace(model.GetDeterminant() < 0f ? CullFront : CullBack);
             DrawOne(world, look, mesh, scale, model);
         }
 
+        Rlgl.SetCullFace(CullBack);
         if (_seeThrough.Count > 0)
         {
             // Far to near, without writing depth, so see-through surfaces blend over one another.

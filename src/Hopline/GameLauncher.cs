@@ -91,6 +91,7 @@ public static class GameLauncher
         var shotTaken = false;
         var readyFrames = 0;
         var meter = new AudioOffsetMeter();
+        var bench = options.BenchFile != null ? new WindowBench() : null;
         Engine.Raylib.RaylibWindow? window = null;
         var started = System.Diagnostics.Stopwatch.StartNew();
 
@@ -108,6 +109,7 @@ public static class GameLauncher
 
         window = new Engine.Raylib.RaylibWindow
         {
+            Uncapped = bench != null,
             ScreenshotWanted = () =>
             {
                 Track();
@@ -145,13 +147,15 @@ public static class GameLauncher
             {
                 Track();
                 meter.Sample(level, AudioScript.live?.m_musicAudioSource);
+                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, level, host.World.UI);
             },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
-                || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.ReportFile != null),
+                || (level != null && level.IsGameOverCalled && options.ExitAfter == null && (options.ReportFile != null || bench != null)),
         };
 
-        // Compiled before the window opens, so the first frames of the play do not stall.
-        CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly, typeof(Engine.Raylib.RaylibWindow).Assembly);
+        // Compiled beside the loop while the window opens and the loading bar fills, so the play's first frames
+        // do not stall and the window does not wait for the compiling.
+        _ = Task.Run(() => CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly, typeof(Engine.Raylib.RaylibWindow).Assembly));
         window.Run(host.World, () =>
         {
             if (!menuOpens)
@@ -162,6 +166,12 @@ public static class GameLauncher
         });
         var name = level?.songListData?.id.ToString(CultureInfo.InvariantCulture) ?? songId?.ToString(CultureInfo.InvariantCulture) ?? "?";
         output.WriteLine(level == null ? $"Song {name}: the level could not be built" : $"Song {name}: window closed after {window.FramesDrawn} frames");
+        if (bench != null)
+        {
+            bench.Write(options.BenchFile!);
+            output.WriteLine($"Bench: {bench.Frames} frames of play timed, written to {options.BenchFile}");
+        }
+
         if (options.ReportFile != null && level != null)
         {
             var report = PlayReport.Of(

@@ -7,7 +7,7 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE]";
 
     public bool Headless { get; private set; }
 
@@ -39,6 +39,9 @@ public sealed class LaunchOptions
 
     /// <summary>Frames per simulated second of the headless loop.</summary>
     public int Fps { get; private set; } = 60;
+
+    /// <summary>Where a window run, its frames uncapped, writes its frame times and start-up (JSON).</summary>
+    public string? BenchFile { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? TryParse(IReadOnlyList<string> args, out string? error)
@@ -147,6 +150,9 @@ public sealed class LaunchOptions
 
                         o.Fps = n;
                         break;
+                    case "--bench":
+                        o.BenchFile = Value();
+                        break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");
                 }
@@ -156,6 +162,12 @@ public sealed class LaunchOptions
                 error = ex.Message;
                 return null;
             }
+        }
+
+        if (o.Headless && o.BenchFile != null)
+        {
+            error = "--bench times window frames; it cannot go with --headless";
+            return null;
         }
 
         return o;

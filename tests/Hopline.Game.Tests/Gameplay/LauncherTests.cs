@@ -14,6 +14,9 @@ public class LauncherTests
     [InlineData("--fps", "sixty")]
     [InlineData("--data-dir")]
     [InlineData("--content", "/no/such/folder/anywhere")]
+    [InlineData("--bench")]
+    [InlineData("--bench", "--auto")]
+    [InlineData("--headless", "--bench", "frames.json")]
     public void Unknown_options_and_bad_values_print_the_usage_and_exit_2(params string[] args)
     {
         var output = new StringWriter();

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Hopline.Engine;
+using Hopline.Engine.UI;
+using Hopline.Game.Gameplay;
+
+namespace Hopline;
+
+/// <summary>
+/// Times a window run: every frame of play (the level in <see cref="GameLayer.GameState.Gaming"/> before and
+/// after the frame) with what it drew, and how long after the process started the first frames were shown.
+/// </summary>
+internal sealed class WindowBench
+{
+    private readonly DateTimeOffset _processStart = new(Process.GetCurrentProcess().StartTime);
+    private readonly List<double> _frameMs = new();
+    private long _meshes;
+    private long _uiItems;
+    private long _texts;
+    private bool _wasGaming;
+
+    /// <summary>Process start to the end of the first drawn frame (the loading screen).</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Process start to the end of the first frame drawn with the level behind the menu, the loading screen gone.</summary>
+    public double? StartupMs { get; private set; }
+
+    public int Frames => _frameMs.Count;
+
+    /// <summary>Takes the frame just shown.</summary>
+    public void Sample(double frameMs, int meshes, int uiItems, GameLayer? level, UISystem ui)
+    {
+        FirstFrameMs ??= SinceProcessStart();
+        var live = level != null && !level.IsDestroyed;
+        if (live)
+        {
+            StartupMs ??= SinceProcessStart();
+        }
+
+        // The frame that starts the play also sets it going; only frames wholly inside the play count.
+        var gaming = live && level!.gameState == GameLayer.GameState.Gaming;
+        if (gaming && _wasGaming)
+        {
+            _frameMs.Add(frameMs);
+            _meshes += meshes;
+            _uiItems += uiItems;
+            _texts += CountTexts(ui);
+        }
+
+        _wasGaming = gaming;
+    }
+
+    public void Write(string path)
+    {
+        var sorted = _frameMs.ToArray();
+        Array.Sort(sorted);
+        var n = Math.Max(1, sorted.Length);
+        using var stream = File.Create(path);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("medianFrameMs", Percentile(sorted, 0.5));
+        json.WriteNumber("p95FrameMs", Percentile(sorted, 0.95));
+        json.WriteNumber("meshesPerFrame", (double)_meshes / n);
+        json.WriteNumber("uiItemsPerFrame", (double)_uiItems / n);
+        json.WriteNumber("textsPerFrame", (double)_texts / n);
+        json.WriteNumber("frames", sorted.Length);
+        json.WriteNumber("startupMs", StartupMs ?? 0);
+        json.WriteNumber("firstFrameMs", FirstFrameMs ?? 0);
+        json.WriteEndObject();
+    }
+
+    /// <summary>Linear between the two nearest ranks; 0 with no frames.</summary>
+    private static double Percentile(double[] sorted, double q)
+    {
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        var at = q * (sorted.Length - 1);
+        var low = (int)Math.Floor(at);
+        var high = Math.Min(low + 1, sorted.Length - 1);
+        return sorted[low] + ((sorted[high] - sorted[low]) * (at - low));
+    }
+
+    // The texts among the UI items; the plain program draws the rest as sprite quads.
+    private static int CountTexts(UISystem ui)
+    {
+        var items = ui.DrawList;
+        var count = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Element is Text { text.Length: > 0 } text && text.color.a * items[i].Alpha > 0f)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private double SinceProcessStart() => (Clock.UtcNow - _processStart).TotalMilliseconds;
+}
