@@ -20,7 +20,9 @@ public static class Program
         }
 
         var processStart = Process.GetCurrentProcess().StartTime;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // The same anti-aliasing setting as the game's window.
+        var msaa = Environment.GetEnvironmentVariable("HOPLINE_MSAA") != "0";
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(options.Width, options.Height, "Hopline plain window");
         Raylib.SetExitKey(KeyboardKey.Null);

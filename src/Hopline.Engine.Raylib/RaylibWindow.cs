@@ -44,6 +44,9 @@ public sealed class RaylibWindow
     /// <summary>Frames follow one another without waiting for the 60 fps pace, so a frame takes what its work takes.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Four-sample anti-aliasing; nearly free on a graphics card, dear on a software rasteriser.</summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>Milliseconds from the end of the frame before to the end of the frame just shown.</summary>
     public double LastFrameMs { get; private set; }
 
@@ -56,7 +59,7 @@ public sealed class RaylibWindow
     /// <summary>Runs the window until it is closed or <see cref="ExitWanted"/> says so.</summary>
     public void Run(World world, Action? beforeFirstFrame = null)
     {
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(Width, Height, Title);
         Raylib_cs.Raylib.SetExitKey(RKey.Null);

@@ -29,11 +29,13 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.4f, 1f, -0.6f));
 
     private readonly MeshLibrary _meshes = new();
-    private readonly SurfaceShader _shader = new();
+    private readonly SurfaceShader _shader = new(dissolving: false);
+    private readonly SurfaceShader _dissolving = new(dissolving: true);
     private readonly SurfaceTextures _textures = new();
     private readonly PostEffectPass _post = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _seeThrough = new();
+    private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _opaque = new();
     private readonly List<IPostEffect> _effects = new();
     private readonly Shader _defaultShader;
     private readonly Texture2D _white;
@@ -95,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[0].Texture = _white;
         Raylib_cs.Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _dissolving.Dispose();
     }
 
     private static RColor ToRaylib(Color c) => new(
@@ -115,6 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         // Closed shapes hide their back faces; not shading them is a third of a software-rendered frame.
         Rlgl.EnableBackfaceCulling();
         _shader.BeginFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
+        _dissolving.BeginFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
 
         _seeThrough.Clear();
         for (var i = 0; i < _renderers.Count; i++)
@@ -134,10 +138,20 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            // A mirrored matrix turns the winding, so the face to cull swaps with it.
-            Rlgl.SetCullFace(model.GetDeterminant() < 0f ? CullFront : CullBack);
-            DrawOne(world, look, mesh, scale, model);
+            _opaque.Add((Vector3.DistanceSquared(eye, model.Translation), look, mesh, scale, model));
         }
+
+        // Near to far, so the depth test turns away hidden fragments before they are shaded.
+        _opaque.Sort(static (a, b) => a.Away.CompareTo(b.Away));
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            // A mirrored matrix turns the winding, so the face to cull swaps with it.
+            var o = _opaque[i];
+            Rlgl.SetCullFace(o.Model.GetDeterminant() < 0f ? CullFront : CullBack);
+            DrawOne(world, o.Look, o.Mesh, o.Scale, o.Model);
+        }
+
+        _opaque.Clear();
 
         Rlgl.SetCullFace(CullBack);
         if (_seeThrough.Count > 0)
@@ -177,7 +191,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _material.Maps[0].Texture = texture;
-        _shader.Apply(look, scale, model.GetDeterminant() < 0f);
+        var shader = look.Dissolve > 0f ? _dissolving : _shader;
+        _material.Shader = shader.Shader;
+        shader.Apply(look, scale, model.GetDeterminant() < 0f);
         Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         DrawnLastFrame++;
     }

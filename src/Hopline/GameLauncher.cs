@@ -110,6 +110,7 @@ public static class GameLauncher
         window = new Engine.Raylib.RaylibWindow
         {
             Uncapped = bench != null,
+            Multisampling = Environment.GetEnvironmentVariable("HOPLINE_MSAA") != "0",
             ScreenshotWanted = () =>
             {
                 Track();

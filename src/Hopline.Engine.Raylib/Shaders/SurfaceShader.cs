@@ -24,6 +24,7 @@ internal sealed class SurfaceShader : IDisposable
     private readonly UniformSlot _dirt;
     private readonly UniformSlot _sceneId;
     private readonly UniformSlot _uvScale;
+    private readonly UniformSlot _textured;
     private readonly UniformSlot _meshScale;
     private readonly UniformSlot _faceSign;
     private readonly UniformSlot _viewPos;
@@ -31,9 +32,9 @@ internal sealed class SurfaceShader : IDisposable
     private readonly UniformSlot _fogColor;
     private readonly UniformSlot _fogRange;
 
-    public SurfaceShader()
+    public SurfaceShader(bool dissolving)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(SurfaceShaderCode.Vertex, SurfaceShaderCode.Fragment);
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(SurfaceShaderCode.Vertex, SurfaceShaderCode.Fragment(dissolving));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error("The surface shader did not compile; meshes are drawn with the default shader");
@@ -52,6 +53,7 @@ internal sealed class SurfaceShader : IDisposable
         _dirt = new UniformSlot(Shader, "_Dirt");
         _sceneId = new UniformSlot(Shader, "_SceneID");
         _uvScale = new UniformSlot(Shader, "uvScale");
+        _textured = new UniformSlot(Shader, "textured");
         _meshScale = new UniformSlot(Shader, "meshScale");
         _faceSign = new UniformSlot(Shader, "faceSign");
         _viewPos = new UniformSlot(Shader, "viewPos");
@@ -92,6 +94,9 @@ internal sealed class SurfaceShader : IDisposable
         _dirt.Set(look.Dirt);
         _sceneId.Set(look.SceneId);
         _uvScale.Set(look.TextureScale);
+
+        // Sampling the white stand-in texture costs every fragment of an untextured surface.
+        _textured.Set(look.Texture != null ? 1f : 0f);
         _meshScale.Set(meshScale);
         _faceSign.Set(mirrored ? -1f : 1f);
     }

@@ -32,7 +32,11 @@ internal static class SurfaceShaderCode
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>The fragment shader; <paramref name="dissolving"/> builds the variant that dissolves (and discards).</summary>
+    public static string Fragment(bool dissolving) =>
+        dissolving ? FragmentCode.Replace("#version 330\n", "#version 330\n#define DISSOLVE\n", StringComparison.Ordinal) : FragmentCode;
+
+    private const string FragmentCode = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
@@ -54,6 +58,7 @@ internal static class SurfaceShaderCode
         uniform float _Dirt;
         uniform float _SceneID;
         uniform vec2 uvScale;
+        uniform float textured;
         uniform vec3 meshScale;
         uniform float faceSign;
 
@@ -104,12 +109,12 @@ internal static class SurfaceShaderCode
             // Noise in the object's own units, so a pattern rides along with the object.
             vec3 objectPos = fragLocal * meshScale;
             float edge = 0.0;
-            if (_Dissolve > 0.0)
-            {
-                float n = fbm(objectPos * 5.0);
-                if (_Dissolve >= 1.0 || n < _Dissolve) discard;
-                edge = 1.0 - smoothstep(0.0, 0.06, n - _Dissolve);
-            }
+        #ifdef DISSOLVE
+            // Only the dissolving variant discards: a shader that can discard loses the early depth test.
+            float n = fbm(objectPos * 5.0);
+            if (_Dissolve >= 1.0 || n < _Dissolve) discard;
+            edge = 1.0 - smoothstep(0.0, 0.06, n - _Dissolve);
+        #endif
 
             // Culling is off and the scene is mirrored: a face seen from behind shades with its normal turned.
             // An object squashed flat has no normal matrix (it comes out NaN): it is lit as facing up.
@@ -121,7 +126,7 @@ internal static class SurfaceShaderCode
             float ndv = clamp(dot(N, V), 0.0, 1.0);
 
             vec4 base = mix(_Color, _Color2, gradient * clamp(fragHeight, 0.0, 1.0));
-            base *= texture(texture0, fragUv * uvScale);
+            if (textured > 0.5) base *= texture(texture0, fragUv * uvScale);
             vec3 col;
             float alpha = base.a;
             if (mirror > 0.5)
@@ -163,7 +168,8 @@ internal static class SurfaceShaderCode
             }
 
             // Eased in, so the backdrop keeps its shape while the ground's far edge is gone entirely.
-            float fog = pow(clamp((length(viewPos - fragWorld) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0), 1.5);
+            float fogLinear = clamp((length(viewPos - fragWorld) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fog = fogLinear * sqrt(fogLinear);
             finalColor = vec4(mix(col, fogColor, fog), alpha);
         }
         """;
