@@ -142,7 +142,7 @@ public class AudioOffsetTests
     [Fact]
     public async Task A_whole_song_on_a_real_time_device_stays_on_the_play_clock()
     {
-        if (!OperatingSystem.IsLinux() || !Tool("xvfb-run") || !Tool("pulseaudio"))
+        if (!OperatingSystem.IsLinux() || !GameExecutable.Tool("xvfb-run") || !GameExecutable.Tool("pulseaudio"))
         {
             // CI installs both; a developer machine without them skips the run.
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must have xvfb-run and pulseaudio");
@@ -171,7 +171,7 @@ public class AudioOffsetTests
                     var report = Path.Combine(root, $"report-{attempt}.json");
                     var game = await RunAsync(
                         "xvfb-run",
-                        new[] { "-a", "-n", "120", "-s", "-screen 0 1280x1800x24", "dotnet", GameDll(), "--auto", "--song", "1014", "--report", report, "--data-dir", Path.Combine(root, $"data-{attempt}") },
+                        new[] { "-a", "-n", "120", "-s", "-screen 0 1280x1800x24", "dotnet", GameExecutable.GameDll(), "--auto", "--song", "1014", "--report", report, "--data-dir", Path.Combine(root, $"data-{attempt}") },
                         runtime,
                         TimeSpan.FromMinutes(4));
 
@@ -248,25 +248,6 @@ public class AudioOffsetTests
         using var timeout = new CancellationTokenSource(limit);
         await process.WaitForExitAsync(timeout.Token);
         return (process.ExitCode, await output + await errors);
-    }
-
-    private static bool Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, name)));
-
-    /// <summary>The executable built beside these tests, in the same configuration.</summary>
-    private static string GameDll()
-    {
-        var configuration = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Hopline", "bin", configuration, "net10.0", "Hopline.dll");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException("src/Hopline/bin/.../Hopline.dll");
     }
 
     /// <summary>

@@ -33,7 +33,7 @@ public class WindowTests
     [Fact]
     public async Task A_click_in_the_window_starts_the_play_and_the_screenshot_shows_it()
     {
-        if (!Tool("xvfb-run") || !Tool("xdotool"))
+        if (!GameExecutable.Tool("xvfb-run") || !GameExecutable.Tool("xdotool"))
         {
             // CI installs both; a developer machine without them skips the window.
             Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "CI must have xvfb-run and xdotool");
@@ -53,7 +53,7 @@ public class WindowTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1800x24", "bash", script, GameDll(), data, shot })
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1800x24", "bash", script, GameExecutable.GameDll(), data, shot })
             {
                 start.ArgumentList.Add(arg);
             }
@@ -75,24 +75,5 @@ public class WindowTests
         {
             Directory.Delete(root, recursive: true);
         }
-    }
-
-    private static bool Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, name)));
-
-    /// <summary>The executable built beside these tests, in the same configuration.</summary>
-    private static string GameDll()
-    {
-        var configuration = AppContext.BaseDirectory.Contains("/Release/", StringComparison.Ordinal) ? "Release" : "Debug";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Hopline", "bin", configuration, "net10.0", "Hopline.dll");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException("src/Hopline/bin/.../Hopline.dll");
     }
 }
