@@ -68,7 +68,7 @@ public sealed class RaylibWindow
             Raylib_cs.Raylib.SetTargetFPS(60);
         }
 
-        var scene = _scene = new SceneRenderer();
+        var scene = _scene = new SceneRenderer(world.Resources);
         var ui = _ui = new UiRenderer(
             world.Resources.Resolve("Fonts/hopline", [".otf", ".ttf"]),
             world.Resources.Resolve("Fonts/hopline.chars", [".txt"]));

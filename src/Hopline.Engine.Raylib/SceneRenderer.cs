@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopline.Engine.Core;
 using Hopline.Engine.Raylib.Shaders;
 using Hopline.Engine.Rendering;
+using Hopline.Engine.Resources;
 using Raylib_cs;
 using Camera = Hopline.Engine.Rendering.Camera;
 using Color = Hopline.Engine.Color;
@@ -31,7 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly SurfaceShader _shader = new(dissolving: false);
     private readonly SurfaceShader _dissolving = new(dissolving: true);
-    private readonly SurfaceTextures _textures = new();
+    private readonly SurfaceTextures _textures;
     private readonly PostEffectPass _post = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _seeThrough = new();
@@ -42,8 +43,9 @@ internal sealed class SceneRenderer : IDisposable
     private RMaterial _material;
     private Camera? _camera;
 
-    public unsafe SceneRenderer()
+    public unsafe SceneRenderer(ResourceLibrary resources)
     {
+        _textures = new SurfaceTextures(resources);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _white = _material.Maps[0].Texture;
@@ -148,7 +150,7 @@ internal sealed class SceneRenderer : IDisposable
             // A mirrored matrix turns the winding, so the face to cull swaps with it.
             var o = _opaque[i];
             Rlgl.SetCullFace(o.Model.GetDeterminant() < 0f ? CullFront : CullBack);
-            DrawOne(world, o.Look, o.Mesh, o.Scale, o.Model);
+            DrawOne(o.Look, o.Mesh, o.Scale, o.Model);
         }
 
         _opaque.Clear();
@@ -168,9 +170,9 @@ internal sealed class SceneRenderer : IDisposable
                 var s = _seeThrough[i];
                 var mirrored = s.Model.GetDeterminant() < 0f;
                 Rlgl.SetCullFace(mirrored ? CullBack : CullFront);
-                DrawOne(world, s.Look, s.Mesh, s.Scale, s.Model);
+                DrawOne(s.Look, s.Mesh, s.Scale, s.Model);
                 Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
-                DrawOne(world, s.Look, s.Mesh, s.Scale, s.Model);
+                DrawOne(s.Look, s.Mesh, s.Scale, s.Model);
             }
 
             Rlgl.SetCullFace(CullBack);
@@ -182,10 +184,10 @@ internal sealed class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndMode3D();
     }
 
-    private unsafe void DrawOne(World world, in SurfaceLook look, Mesh mesh, Vector3 scale, in Matrix4x4 model)
+    private unsafe void DrawOne(in SurfaceLook look, Mesh mesh, Vector3 scale, in Matrix4x4 model)
     {
         var texture = _white;
-        if (look.Texture != null && _textures.TryGet(look.Texture, world.Resources, out var loaded))
+        if (look.Texture != null && _textures.TryGet(look.Texture, out var loaded))
         {
             texture = loaded;
         }

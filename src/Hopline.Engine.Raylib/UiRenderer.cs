@@ -292,7 +292,7 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
-        var pixelSize = MathF.Max(6f, fontSize * screen.Scale * (rect.Size.Y > 0f ? 1f : 1f));
+        var pixelSize = MathF.Max(6f, fontSize * screen.Scale);
         var measured = _font.Measure(text, pixelSize);
         var center = screen.ToPixel(rect.Center);
         var width = rect.Size.X * screen.Scale;

@@ -98,12 +98,8 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public GameLayer? LoadLevel(int songId, GameLayer.GameMode mode)
     {
-        GameLayer.live?.SceneObject.Destroy();
-        GameUILayer.live?.SceneObject.Destroy();
-        PlayerScript.live?.SceneObject.Destroy();
-        var level = Screens.LayerManager.showLayer(Consts.Layer.GameLayer, false)?.GetComponent<GameLayer>();
-        level?.init(songId, mode);
-        return level;
+        GameLoadLayer.clearPlay();
+        return GameLoadLayer.openLevel(songId, mode);
     }
 
     public void Dispose()

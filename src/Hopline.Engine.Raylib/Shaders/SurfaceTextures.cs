@@ -11,21 +11,16 @@ internal sealed class SurfaceTextures : IDisposable
 {
     private static readonly string[] s_extensions = { ".png", ".jpg" };
     private readonly TextureCache _textures;
-    private ResourceLibrary? _resources;
 
-    public SurfaceTextures() => _textures = new TextureCache(path => Load(path, _resources));
+    public SurfaceTextures(ResourceLibrary resources) => _textures = new TextureCache(path => Load(path, resources));
 
-    public bool TryGet(string path, ResourceLibrary resources, out Texture2D texture)
-    {
-        _resources = resources;
-        return _textures.TryGet(path, out texture);
-    }
+    public bool TryGet(string path, out Texture2D texture) => _textures.TryGet(path, out texture);
 
     public void Dispose() => _textures.Dispose();
 
-    private static Texture2D? Load(string path, ResourceLibrary? resources)
+    private static Texture2D? Load(string path, ResourceLibrary resources)
     {
-        var file = resources?.Resolve(path, s_extensions);
+        var file = resources.Resolve(path, s_extensions);
         if (file == null)
         {
             Log.Warn($"Texture '{path}' not found; drawn without it");

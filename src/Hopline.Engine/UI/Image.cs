@@ -41,10 +41,23 @@ public sealed class Image : UIElement
     /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
     public bool preserveAspect;
 
-    /// <summary>The picture drawn; null draws the plain rectangle (or nothing when <see cref="hideWithoutSprite"/>).</summary>
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
 
-    /// <summary>Draws nothing while there is no sprite (a picture that failed to load leaves no block of colour).</summary>
+    /// <summary>
+    /// The picture drawn. Once an image has been given one (or named one), a missing picture draws nothing
+    /// rather than a block of colour; an image never given one draws the plain rectangle.
+    /// </summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            hideWithoutSprite = true;
+        }
+    }
+
+    /// <summary>Draws nothing while there is no sprite: set by giving the image a picture.</summary>
     public bool hideWithoutSprite;
 
     protected internal override void OnCreate()
@@ -52,7 +65,6 @@ public sealed class Image : UIElement
         if (!string.IsNullOrEmpty(sprite) && Sprite == null)
         {
             Sprite = World.Atlases.Find(sprite);
-            hideWithoutSprite = true;
         }
     }
 
@@ -61,6 +73,5 @@ public sealed class Image : UIElement
     {
         sprite = reference;
         Sprite = World.Atlases.Find(reference);
-        hideWithoutSprite = true;
     }
 }

@@ -39,9 +39,7 @@ public sealed class GameLoadLayer : Component
         gameMode = _gameMode;
         callback = _callback;
 
-        PlayerScript.live?.SceneObject.Destroy();
-        GameLayer.live?.SceneObject.Destroy();
-        GameUILayer.live?.SceneObject.Destroy();
+        clearPlay();
 
         var row = SongListEntity.getInstance().getDataBySongId(songId);
         var id = songId.ToString(CultureInfo.InvariantCulture);
@@ -120,9 +118,24 @@ public sealed class GameLoadLayer : Component
 
         isLoadEnd = true;
         SceneObject.Destroy();
-        var level = LayerManager.showLayer(Consts.Layer.GameLayer, false)?.GetComponent<GameLayer>();
-        level?.init(songId, gameMode);
+        openLevel(songId, gameMode);
         callback?.Invoke();
+    }
+
+    /// <summary>Destroys the avatar, the level and the HUD of an earlier play, each if it exists.</summary>
+    public static void clearPlay()
+    {
+        PlayerScript.live?.SceneObject.Destroy();
+        GameLayer.live?.SceneObject.Destroy();
+        GameUILayer.live?.SceneObject.Destroy();
+    }
+
+    /// <summary>Creates the level and sets it up for the song; null when its template is missing.</summary>
+    public static GameLayer? openLevel(int songId, GameLayer.GameMode mode)
+    {
+        var level = LayerManager.showLayer(Consts.Layer.GameLayer, false)?.GetComponent<GameLayer>();
+        level?.init(songId, mode);
+        return level;
     }
 
     public void backToMain()

@@ -155,7 +155,6 @@ public sealed class GameUILayer : InstanceComponent<GameUILayer>
         if (star != null)
         {
             star.Sprite = AtlasUtil.getAtlas_game()?.GetSprite(LitStarSprite);
-            star.hideWithoutSprite = true;
         }
     }
 }

@@ -49,7 +49,6 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
 
     protected override void OnFirstFrame()
     {
-        s_instance = this;
         pos_top = trans_top?.LocalPosition ?? Vector3.Zero;
         pos_bottom = trans_bottom?.LocalPosition ?? Vector3.Zero;
         pos_right = trans_right?.LocalPosition ?? Vector3.Zero;
