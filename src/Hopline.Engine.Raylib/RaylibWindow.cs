@@ -144,6 +144,12 @@ public sealed class RaylibWindow
     {
         foreach (var (key, game) in s_keys)
         {
+            // A tap shorter than a frame is down and up again by the time it is polled: it still counts as pressed.
+            if (Raylib_cs.Raylib.IsKeyPressed(key))
+            {
+                world.Input.FeedKey(game, true);
+            }
+
             world.Input.FeedKey(game, Raylib_cs.Raylib.IsKeyDown(key));
         }
 

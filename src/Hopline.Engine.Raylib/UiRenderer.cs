@@ -65,7 +65,9 @@ internal sealed class UiRenderer : IDisposable
                     DrawImage(screen, image, item);
                     break;
                 case Text text:
-                    DrawText(screen, text.wrap ? Wrapped(screen, text, item.Rect) : text.text, text.fontSize, text.alignment, text.shadow, Tint(text.color, item.Alpha), item.Rect);
+                    // Letters grow and shrink with the object, as its rectangle does (a popping banner's count).
+                    var fontSize = text.fontSize * ScaleOf(text, item.Rect);
+                    DrawText(screen, text.wrap ? Wrapped(screen, text, item.Rect, fontSize) : text.text, fontSize, text.alignment, text.shadow, Tint(text.color, item.Alpha), item.Rect);
                     break;
                 case InputField field:
                     DrawField(screen, field, item);
@@ -292,6 +294,11 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
 
+        if (fontSize * screen.Scale < 1f)
+        {
+            return;
+        }
+
         var pixelSize = MathF.Max(6f, fontSize * screen.Scale);
         var measured = _font.Measure(text, pixelSize);
         var center = screen.ToPixel(rect.Center);
@@ -313,7 +320,10 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The text broken into lines that fit the rectangle; kept until the text or the width changes.</summary>
-    private string Wrapped(ScreenInfo screen, Text text, UIRect rect)
+    /// <summary>How much the element is scaled on the canvas: its drawn height over its own.</summary>
+    private static float ScaleOf(UIElement element, UIRect rect) => element.size.Y > 0f ? rect.Size.Y / element.size.Y : 1f;
+
+    private string Wrapped(ScreenInfo screen, Text text, UIRect rect, float fontSize)
     {
         var width = rect.Size.X * screen.Scale;
         if (_wrapped.TryGetValue(text, out var cached) && ReferenceEquals(cached.Source, text.text) && cached.Width == width)
@@ -326,7 +336,7 @@ internal sealed class UiRenderer : IDisposable
             _wrapped.Clear();
         }
 
-        var pixelSize = MathF.Max(6f, text.fontSize * screen.Scale);
+        var pixelSize = MathF.Max(6f, fontSize * screen.Scale);
         var lines = TextWrap.Wrap(text.text, width, s => _font.Measure(s, pixelSize).X);
         _wrapped[text] = (text.text, width, lines);
         return lines;
@@ -339,10 +349,11 @@ internal sealed class UiRenderer : IDisposable
         var inner = item.Rect with { Size = item.Rect.Size with { X = MathF.Max(0f, item.Rect.Size.X - (padding * 2f)) } };
         var empty = string.IsNullOrEmpty(field.text);
         var shown = empty ? field.placeholder : field.text;
-        DrawText(screen, shown, field.fontSize, TextAlign.Left, false, Tint(empty ? field.placeholderColor : field.textColor, item.Alpha), inner);
+        var fontSize = field.fontSize * ScaleOf(field, item.Rect);
+        DrawText(screen, shown, fontSize, TextAlign.Left, false, Tint(empty ? field.placeholderColor : field.textColor, item.Alpha), inner);
         if (field.CaretVisible)
         {
-            var pixelSize = field.fontSize * screen.Scale;
+            var pixelSize = fontSize * screen.Scale;
             var textWidth = empty ? 0f : _font.Measure(field.text, pixelSize).X;
             var left = screen.ToPixel(new Vector2(inner.Left, inner.Center.Y));
             var caretX = left.X + textWidth + 2f;
