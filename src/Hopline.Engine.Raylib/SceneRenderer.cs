@@ -30,8 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 s_sun = Vector3.Normalize(new Vector3(-0.4f, 1f, -0.6f));
 
     private readonly MeshLibrary _meshes = new();
-    private readonly SurfaceShader _shader = new(dissolving: false);
-    private readonly SurfaceShader _dissolving = new(dissolving: true);
+    // One program for each set of surface features, compiled when a surface first needs it.
+    private readonly SurfaceShader?[] _shaders = new SurfaceShader?[16];
     private readonly SurfaceTextures _textures;
     private readonly PostEffectPass _post = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -42,6 +42,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private RMaterial _material;
     private Camera? _camera;
+    private int _compiled;
+    private SurfaceFrame _frame = new(Vector3.Zero, s_sun, s_defaultBackground, 0f, 1f);
 
     public unsafe SceneRenderer(ResourceLibrary resources)
     {
@@ -49,13 +51,14 @@ internal sealed class SceneRenderer : IDisposable
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _white = _material.Maps[0].Texture;
-        _material.Shader = _shader.Shader;
+        _material.Shader = ShaderFor(SurfaceFeatures.None).Shader;
     }
 
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(World world, int width, int height)
     {
+        CompileOneMore();
         _camera = null;
         _renderers.Clear();
         var roots = world.Roots;
@@ -98,8 +101,10 @@ internal sealed class SceneRenderer : IDisposable
         _material.Shader = _defaultShader;
         _material.Maps[0].Texture = _white;
         Raylib_cs.Raylib.UnloadMaterial(_material);
-        _shader.Dispose();
-        _dissolving.Dispose();
+        foreach (var shader in _shaders)
+        {
+            shader?.Dispose();
+        }
     }
 
     private static RColor ToRaylib(Color c) => new(
@@ -119,8 +124,11 @@ internal sealed class SceneRenderer : IDisposable
 
         // Closed shapes hide their back faces; not shading them is a third of a software-rendered frame.
         Rlgl.EnableBackfaceCulling();
-        _shader.BeginFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
-        _dissolving.BeginFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
+        _frame = new SurfaceFrame(eye, Vector3.Transform(s_sun, s_mirror), camera.background, camera.fogStart, camera.fogEnd);
+        foreach (var shader in _shaders)
+        {
+            shader?.BeginFrame(_frame);
+        }
 
         _seeThrough.Clear();
         for (var i = 0; i < _renderers.Count; i++)
@@ -187,17 +195,42 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawOne(in SurfaceLook look, Mesh mesh, Vector3 scale, in Matrix4x4 model)
     {
         var texture = _white;
-        if (look.Texture != null && _textures.TryGet(look.Texture, out var loaded))
-        {
-            texture = loaded;
-        }
-
-        _material.Maps[0].Texture = texture;
-        var shader = look.Dissolve > 0f ? _dissolving : _shader;
+        var textured = look.Texture != null && _textures.TryGet(look.Texture, out texture);
+        _material.Maps[0].Texture = textured ? texture : _white;
+        var shader = ShaderFor(SurfaceShader.FeaturesOf(look, textured));
         _material.Shader = shader.Shader;
         shader.Apply(look, scale, model.GetDeterminant() < 0f);
         Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         DrawnLastFrame++;
+    }
+
+    // One program a frame while the loading screen shows, so a surface that first dissolves or gets dirty
+    // in the play does not stall its frame for the compiler. The mirror look takes no texture or dirt.
+    private void CompileOneMore()
+    {
+        for (; _compiled < _shaders.Length; _compiled++)
+        {
+            var features = (SurfaceFeatures)_compiled;
+            var mirrorWithMore = (features & SurfaceFeatures.Mirror) != 0 && (features & (SurfaceFeatures.Textured | SurfaceFeatures.Dirt)) != 0;
+            if (!mirrorWithMore && _shaders[_compiled] == null)
+            {
+                ShaderFor(features);
+                _compiled++;
+                return;
+            }
+        }
+    }
+
+    private SurfaceShader ShaderFor(SurfaceFeatures features)
+    {
+        ref var shader = ref _shaders[(int)features];
+        if (shader == null)
+        {
+            shader = new SurfaceShader(features);
+            shader.BeginFrame(_frame);
+        }
+
+        return shader;
     }
 
     // One walk finds the camera (the first active one) and the enabled renderers of active objects.

@@ -5,6 +5,9 @@ using Color = Hopline.Engine.Color;
 
 namespace Hopline.Engine.Raylib.Shaders;
 
+/// <summary>What stays the same for every draw of a frame: the eye, the sun and the fog.</summary>
+internal readonly record struct SurfaceFrame(Vector3 Eye, Vector3 SunDirection, Color Fog, float FogStart, float FogEnd);
+
 /// <summary>
 /// The compiled surface shader with its uniform locations looked up once. Every uniform keeps the last
 /// value sent, so a draw only sends what differs from the draw before it.
@@ -16,7 +19,6 @@ internal sealed class SurfaceShader : IDisposable
     private readonly UniformSlot _gradient;
     private readonly UniformSlot _rim;
     private readonly UniformSlot _mirrorColor;
-    private readonly UniformSlot _mirror;
     private readonly UniformSlot _unlock;
     private readonly UniformSlot _light;
     private readonly UniformSlot _glow;
@@ -24,7 +26,6 @@ internal sealed class SurfaceShader : IDisposable
     private readonly UniformSlot _dirt;
     private readonly UniformSlot _sceneId;
     private readonly UniformSlot _uvScale;
-    private readonly UniformSlot _textured;
     private readonly UniformSlot _meshScale;
     private readonly UniformSlot _faceSign;
     private readonly UniformSlot _viewPos;
@@ -32,12 +33,12 @@ internal sealed class SurfaceShader : IDisposable
     private readonly UniformSlot _fogColor;
     private readonly UniformSlot _fogRange;
 
-    public SurfaceShader(bool dissolving)
+    public SurfaceShader(SurfaceFeatures features)
     {
-        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(SurfaceShaderCode.Vertex, SurfaceShaderCode.Fragment(dissolving));
+        Shader = Raylib_cs.Raylib.LoadShaderFromMemory(SurfaceShaderCode.Vertex, SurfaceShaderCode.Fragment(features));
         if (!Raylib_cs.Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error("The surface shader did not compile; meshes are drawn with the default shader");
+            Log.Error($"The surface shader ({features}) did not compile; its meshes are drawn with the default shader");
         }
 
         _color = new UniformSlot(Shader, "_Color");
@@ -45,7 +46,6 @@ internal sealed class SurfaceShader : IDisposable
         _gradient = new UniformSlot(Shader, "gradient");
         _rim = new UniformSlot(Shader, "_RimColor");
         _mirrorColor = new UniformSlot(Shader, "_MirrorColor");
-        _mirror = new UniformSlot(Shader, "mirror");
         _unlock = new UniformSlot(Shader, "_IsUnlock");
         _light = new UniformSlot(Shader, "_IsLight");
         _glow = new UniformSlot(Shader, "_Glow");
@@ -53,7 +53,6 @@ internal sealed class SurfaceShader : IDisposable
         _dirt = new UniformSlot(Shader, "_Dirt");
         _sceneId = new UniformSlot(Shader, "_SceneID");
         _uvScale = new UniformSlot(Shader, "uvScale");
-        _textured = new UniformSlot(Shader, "textured");
         _meshScale = new UniformSlot(Shader, "meshScale");
         _faceSign = new UniformSlot(Shader, "faceSign");
         _viewPos = new UniformSlot(Shader, "viewPos");
@@ -64,13 +63,30 @@ internal sealed class SurfaceShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>What stays the same for every draw of a frame: the eye, the sun and the fog.</summary>
-    public void BeginFrame(Vector3 eye, Vector3 sunDirection, Color fog, float fogStart, float fogEnd)
+    /// <summary>What a surface with <paramref name="look"/> needs; <paramref name="textured"/>: its texture loaded.</summary>
+    public static SurfaceFeatures FeaturesOf(in SurfaceLook look, bool textured)
     {
-        _viewPos.Set(eye);
-        _sunDir.Set(sunDirection);
-        _fogColor.Set(new Vector3(fog.r, fog.g, fog.b));
-        _fogRange.Set(new Vector2(fogStart, MathF.Max(fogEnd, fogStart + 0.01f)));
+        var features = look.Dissolve > 0f ? SurfaceFeatures.Dissolve : SurfaceFeatures.None;
+        if (look.Mirror)
+        {
+            // The mirror look ignores the surface's colour, texture and dirt.
+            return features | SurfaceFeatures.Mirror;
+        }
+
+        if (textured)
+        {
+            features |= SurfaceFeatures.Textured;
+        }
+
+        return look.Dirt > 0f ? features | SurfaceFeatures.Dirt : features;
+    }
+
+    public void BeginFrame(in SurfaceFrame frame)
+    {
+        _viewPos.Set(frame.Eye);
+        _sunDir.Set(frame.SunDirection);
+        _fogColor.Set(new Vector3(frame.Fog.r, frame.Fog.g, frame.Fog.b));
+        _fogRange.Set(new Vector2(frame.FogStart, MathF.Max(frame.FogEnd, frame.FogStart + 0.01f)));
     }
 
     /// <param name="meshScale">How far the mesh is stretched, so noise patterns keep their size.</param>
@@ -81,7 +97,6 @@ internal sealed class SurfaceShader : IDisposable
         _color2.Set(ToVector(look.TopColor));
         _gradient.Set(look.HasGradient ? 1f : 0f);
         _rim.Set(ToVector(look.RimColor));
-        _mirror.Set(look.Mirror ? 1f : 0f);
         if (look.Mirror)
         {
             _mirrorColor.Set(ToVector(look.MirrorColor));
@@ -95,8 +110,6 @@ internal sealed class SurfaceShader : IDisposable
         _sceneId.Set(look.SceneId);
         _uvScale.Set(look.TextureScale);
 
-        // Sampling the white stand-in texture costs every fragment of an untextured surface.
-        _textured.Set(look.Texture != null ? 1f : 0f);
         _meshScale.Set(meshScale);
         _faceSign.Set(mirrored ? -1f : 1f);
     }

@@ -1,6 +1,17 @@
 namespace Hopline.Engine.Raylib.Shaders;
 
-/// <summary>GLSL of the one surface shader every mesh renderer is drawn with.</summary>
+/// <summary>What a surface needs of the shader beyond plain lit colour; each set compiles to its own program.</summary>
+[Flags]
+internal enum SurfaceFeatures
+{
+    None = 0,
+    Textured = 1,
+    Dirt = 2,
+    Mirror = 4,
+    Dissolve = 8,
+}
+
+/// <summary>GLSL of the surface shader every mesh renderer is drawn with.</summary>
 internal static class SurfaceShaderCode
 {
     public const string Vertex = """
@@ -32,9 +43,19 @@ internal static class SurfaceShaderCode
         }
         """;
 
-    /// <summary>The fragment shader; <paramref name="dissolving"/> builds the variant that dissolves (and discards).</summary>
-    public static string Fragment(bool dissolving) =>
-        dissolving ? FragmentCode.Replace("#version 330\n", "#version 330\n#define DISSOLVE\n", StringComparison.Ordinal) : FragmentCode;
+    /// <summary>
+    /// The fragment shader built for one set of <paramref name="features"/>. A software rasteriser runs both
+    /// sides of every branch, so what a surface does not use is left out at compile time instead.
+    /// </summary>
+    public static string Fragment(SurfaceFeatures features)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        if ((features & SurfaceFeatures.Textured) != 0) defines.Append("#define TEXTURED\n");
+        if ((features & SurfaceFeatures.Dirt) != 0) defines.Append("#define DIRT\n");
+        if ((features & SurfaceFeatures.Mirror) != 0) defines.Append("#define MIRROR\n");
+        if ((features & SurfaceFeatures.Dissolve) != 0) defines.Append("#define DISSOLVE\n");
+        return FragmentCode.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
+    }
 
     private const string FragmentCode = """
         #version 330
@@ -50,7 +71,6 @@ internal static class SurfaceShaderCode
         uniform float gradient;
         uniform vec4 _RimColor;
         uniform vec4 _MirrorColor;
-        uniform float mirror;
         uniform float _IsUnlock;
         uniform float _IsLight;
         uniform float _Glow;
@@ -58,7 +78,6 @@ internal static class SurfaceShaderCode
         uniform float _Dirt;
         uniform float _SceneID;
         uniform vec2 uvScale;
-        uniform float textured;
         uniform vec3 meshScale;
         uniform float faceSign;
 
@@ -106,69 +125,62 @@ internal static class SurfaceShaderCode
 
         void main()
         {
-            // Noise in the object's own units, so a pattern rides along with the object.
-            vec3 objectPos = fragLocal * meshScale;
-            float edge = 0.0;
         #ifdef DISSOLVE
             // Only the dissolving variant discards: a shader that can discard loses the early depth test.
-            float n = fbm(objectPos * 5.0);
+            // Noise in the object's own units, so a pattern rides along with the object.
+            float n = fbm(fragLocal * meshScale * 5.0);
             if (_Dissolve >= 1.0 || n < _Dissolve) discard;
-            edge = 1.0 - smoothstep(0.0, 0.06, n - _Dissolve);
+            float edge = 1.0 - smoothstep(0.0, 0.06, n - _Dissolve);
         #endif
 
-            // Culling is off and the scene is mirrored: a face seen from behind shades with its normal turned.
+            // A face seen from behind (the see-through pass draws both sides) shades with its normal turned.
             // An object squashed flat has no normal matrix (it comes out NaN): it is lit as facing up.
             float normalLength = length(fragNormal);
             vec3 N = normalLength > 1e-6
                 ? fragNormal / normalLength * (gl_FrontFacing ? faceSign : -faceSign)
                 : vec3(0.0, 1.0, 0.0);
-            vec3 V = normalize(viewPos - fragWorld);
-            float ndv = clamp(dot(N, V), 0.0, 1.0);
+            vec3 toEye = viewPos - fragWorld;
+            float eyeDistance = length(toEye);
+            float away = 1.0 - clamp(dot(N, toEye) / eyeDistance, 0.0, 1.0);
 
+        #ifdef MIRROR
+            float rim = away * away;
+            vec3 col = _MirrorColor.rgb * 0.85 + vec3(0.12) + vec3(rim);
+            float alpha = mix(0.6, 1.0, rim) * _MirrorColor.a;
+        #else
             vec4 base = mix(_Color, _Color2, gradient * clamp(fragHeight, 0.0, 1.0));
-            if (textured > 0.5) base *= texture(texture0, fragUv * uvScale);
-            vec3 col;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragUv * uvScale);
+        #endif
             float alpha = base.a;
-            if (mirror > 0.5)
-            {
-                float rim = pow(1.0 - ndv, 2.0);
-                col = _MirrorColor.rgb * 0.85 + vec3(0.12) + vec3(rim);
-                alpha = mix(0.6, 1.0, rim) * _MirrorColor.a;
-            }
-            else
-            {
-                if (_Dirt > 0.0)
-                {
-                    // Splashes, not a coat: at full dirt about half the surface is mud.
-                    float reach = _Dirt * 0.5;
-                    float spots = 1.0 - smoothstep(reach - 0.04, reach, fbm(objectPos * 11.0 + 3.7));
-                    base.rgb = mix(base.rgb, vec3(0.47, 0.32, 0.2), spots * 0.85);
-                }
+        #ifdef DIRT
+            // Splashes, not a coat: at full dirt about half the surface is mud.
+            float reach = _Dirt * 0.5;
+            float spots = 1.0 - smoothstep(reach - 0.04, reach, fbm(fragLocal * meshScale * 11.0 + 3.7));
+            base.rgb = mix(base.rgb, vec3(0.47, 0.32, 0.2), spots * 0.85);
+        #endif
 
-                // Half-lambert sun over a sky-to-ground ambient: soft, bright and never black.
-                float wrap = clamp(dot(N, sunDir) * 0.5 + 0.5, 0.0, 1.0);
-                vec3 ambient = mix(vec3(0.8, 0.78, 0.84), vec3(0.97, 0.99, 1.04), N.y * 0.5 + 0.5);
-                vec3 lit = base.rgb * (ambient * 0.62 + vec3(1.0, 0.98, 0.94) * 0.48 * wrap * wrap);
-                col = mix(lit, base.rgb * 1.06, _Glow * 0.85);
-                col += _RimColor.rgb * _RimColor.a * pow(1.0 - ndv, 3.0) * 0.8;
-                if (_IsLight > 0.5) col = col * 1.2 + base.rgb * 0.15 + vec3(0.06);
-                if (_IsUnlock < 0.5)
-                {
-                    float grey = dot(col, vec3(0.299, 0.587, 0.114));
-                    col = mix(col, vec3(grey * 0.85 + 0.1), 0.85);
-                }
+            // Half-lambert sun over a sky-to-ground ambient: soft, bright and never black.
+            float wrap = clamp(dot(N, sunDir) * 0.5 + 0.5, 0.0, 1.0);
+            vec3 ambient = mix(vec3(0.8, 0.78, 0.84), vec3(0.97, 0.99, 1.04), N.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient * 0.62 + vec3(1.0, 0.98, 0.94) * 0.48 * wrap * wrap);
+            vec3 col = mix(lit, base.rgb * 1.06, _Glow * 0.85);
+            col += _RimColor.rgb * (_RimColor.a * 0.8) * (away * away * away);
 
-                col *= sceneTint(_SceneID);
-            }
+            // The switches arrive as exactly 0 or 1, so they blend in without a branch.
+            col = mix(col, col * 1.2 + base.rgb * 0.15 + vec3(0.06), _IsLight);
+            float grey = dot(col, vec3(0.299, 0.587, 0.114));
+            col = mix(col, vec3(grey * 0.85 + 0.1), 0.85 * (1.0 - _IsUnlock));
+            col *= sceneTint(_SceneID);
+        #endif
 
-            if (edge > 0.0)
-            {
-                col = mix(col, vec3(1.0, 0.92, 0.6) * 1.35, edge);
-                alpha = max(alpha, edge);
-            }
+        #ifdef DISSOLVE
+            col = mix(col, vec3(1.0, 0.92, 0.6) * 1.35, edge);
+            alpha = max(alpha, edge);
+        #endif
 
             // Eased in, so the backdrop keeps its shape while the ground's far edge is gone entirely.
-            float fogLinear = clamp((length(viewPos - fragWorld) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fogLinear = clamp((eyeDistance - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             float fog = fogLinear * sqrt(fogLinear);
             finalColor = vec4(mix(col, fogColor, fog), alpha);
         }
