@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hopline.Engine.Core;
 using Hopline.Engine.Input;
+using Hopline.Engine.Resources;
 using Hopline.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -56,9 +57,22 @@ public sealed class RaylibWindow
     /// <summary>UI items (sprites, texts, fields) drawn in the frame just shown.</summary>
     public int UiItemsDrawnLastFrame => _ui?.DrawnLastFrame ?? 0;
 
+    /// <summary>
+    /// The UI font's glyphs, baked meanwhile on another thread; when null the window bakes "Fonts/hopline"
+    /// of the world's resources itself.
+    /// </summary>
+    public Task<UiFontBake>? Font { get; init; }
+
     /// <summary>Runs the window until it is closed or <see cref="ExitWanted"/> says so.</summary>
-    public void Run(World world, Action? beforeFirstFrame = null)
+    public void Run(World world, Action? beforeFirstFrame = null) => Run(Task.FromResult(world), beforeFirstFrame);
+
+    /// <summary>
+    /// Opens the window, then waits for <paramref name="world"/>, which may still be being built on another
+    /// thread (opening a window takes a good part of a second), and runs until closed.
+    /// </summary>
+    public void Run(Task<World> world, Action? beforeFirstFrame = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
         Raylib_cs.Raylib.SetConfigFlags(Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(Width, Height, Title);
@@ -68,58 +82,76 @@ public sealed class RaylibWindow
             Raylib_cs.Raylib.SetTargetFPS(60);
         }
 
-        var scene = _scene = new SceneRenderer(world.Resources);
-        var ui = _ui = new UiRenderer(
-            world.Resources.Resolve("Fonts/hopline", [".otf", ".ttf"]),
-            world.Resources.Resolve("Fonts/hopline.chars", [".txt"]));
-        beforeFirstFrame?.Invoke();
-        var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        var scene = _scene = new SceneRenderer();
+        UiRenderer? ui = null;
         try
         {
-            while (!Raylib_cs.Raylib.WindowShouldClose())
+            var ready = world.GetAwaiter().GetResult();
+            using (var bake = (Font ?? Task.Run(() => BakeFont(ready.Resources))).GetAwaiter().GetResult())
             {
-                if (Raylib_cs.Raylib.IsKeyPressed(RKey.F11))
-                {
-                    Raylib_cs.Raylib.ToggleFullscreen();
-                }
-
-                world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                FeedInput(world);
-
-                // The first two frame times still count the set-up before the loop; they are not play time.
-                var dt = FramesDrawn < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
-                world.Step(dt);
-
-                Raylib_cs.Raylib.BeginDrawing();
-                scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                ui.Draw(world);
-                Raylib_cs.Raylib.EndDrawing();
-                var now = System.Diagnostics.Stopwatch.GetTimestamp();
-                LastFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
-                frameEnd = now;
-                FramesDrawn++;
-                AfterFrame?.Invoke();
-
-                var shot = ScreenshotWanted?.Invoke();
-                if (shot != null)
-                {
-                    Shoot(shot);
-                }
-
-                if (ExitWanted?.Invoke() == true)
-                {
-                    break;
-                }
+                ui = _ui = new UiRenderer(UiFont.Load(bake));
             }
+
+            beforeFirstFrame?.Invoke();
+            Loop(ready, scene, ui);
         }
         finally
         {
             // GPU resources go before the context that owns them.
             _ui = null;
             _scene = null;
-            ui.Dispose();
+            ui?.Dispose();
             scene.Dispose();
             Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Bakes the UI font of <paramref name="resources"/> ("Fonts/hopline" with its "Fonts/hopline.chars" list).</summary>
+    public static UiFontBake BakeFont(ResourceLibrary resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return UiFont.Bake(
+            resources.Resolve("Fonts/hopline", [".otf", ".ttf"]) ?? "",
+            resources.Resolve("Fonts/hopline.chars", [".txt"]) ?? "");
+    }
+
+    private void Loop(World world, SceneRenderer scene, UiRenderer ui)
+    {
+        var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!Raylib_cs.Raylib.WindowShouldClose())
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(RKey.F11))
+            {
+                Raylib_cs.Raylib.ToggleFullscreen();
+            }
+
+            world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            FeedInput(world);
+
+            // The first two frame times still count the set-up before the loop; they are not play time.
+            var dt = FramesDrawn < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
+            world.Step(dt);
+
+            Raylib_cs.Raylib.BeginDrawing();
+            scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            ui.Draw(world);
+            Raylib_cs.Raylib.EndDrawing();
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            LastFrameMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
+            frameEnd = now;
+            FramesDrawn++;
+            AfterFrame?.Invoke();
+
+            var shot = ScreenshotWanted?.Invoke();
+            if (shot != null)
+            {
+                Shoot(shot);
+            }
+
+            if (ExitWanted?.Invoke() == true)
+            {
+                break;
+            }
         }
     }
 

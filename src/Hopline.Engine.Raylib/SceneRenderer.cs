@@ -2,7 +2,6 @@ using System.Numerics;
 using Hopline.Engine.Core;
 using Hopline.Engine.Raylib.Shaders;
 using Hopline.Engine.Rendering;
-using Hopline.Engine.Resources;
 using Raylib_cs;
 using Camera = Hopline.Engine.Rendering.Camera;
 using Color = Hopline.Engine.Color;
@@ -32,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     // One program for each set of surface features, compiled when a surface first needs it.
     private readonly SurfaceShader?[] _shaders = new SurfaceShader?[16];
-    private readonly SurfaceTextures _textures;
+    private readonly SurfaceTextures _textures = new();
     private readonly PostEffectPass _post = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _seeThrough = new();
@@ -45,9 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     private int _compiled;
     private SurfaceFrame _frame = new(Vector3.Zero, s_sun, s_defaultBackground, 0f, 1f);
 
-    public unsafe SceneRenderer(ResourceLibrary resources)
+    public unsafe SceneRenderer()
     {
-        _textures = new SurfaceTextures(resources);
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _white = _material.Maps[0].Texture;
@@ -59,6 +57,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         CompileOneMore();
+        _textures.Library = world.Resources;
         _camera = null;
         _renderers.Clear();
         var roots = world.Roots;

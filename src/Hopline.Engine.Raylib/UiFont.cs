@@ -8,7 +8,8 @@ namespace Hopline.Engine.Raylib;
 /// <summary>
 /// The UI font, baked once into a texture atlas for the code points its chars file lists. When the font
 /// cannot be had it draws with the window library's built-in font instead, so texts stay readable in
-/// Latin script. Needs a window (a GL context): load it after the window opens, dispose it before it closes.
+/// Latin script. The glyphs can be baked on any thread; loading needs a window (a GL context): load it after
+/// the window opens, dispose it before it closes.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
@@ -46,51 +47,98 @@ public sealed class UiFont : IDisposable
     public int BakeSize => _font.BaseSize;
 
     /// <summary>
-    /// Loads <paramref name="fontPath"/> with the code points of <paramref name="charsPath"/> (UTF-8 text,
-    /// line breaks ignored). Any failure is logged once and answered with the built-in font; it never throws
-    /// for a bad file.
+    /// Puts the glyphs <paramref name="bake"/> rasterised on the graphics card. A bake that failed is logged
+    /// once and answered with the built-in font; a bad font file never throws.
     /// </summary>
-    public static UiFont Load(string fontPath, string charsPath, int bakeSize = 64)
+    public static UiFont Load(UiFontBake bake)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(bakeSize, 1);
+        ArgumentNullException.ThrowIfNull(bake);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The UI font needs an open window");
         }
 
+        if (!bake.TryTake(out var font, out var atlas))
+        {
+            return Fallback(bake.Failure ?? $"UI font '{bake.FontPath}' was loaded once already; drawing with the built-in font");
+        }
+
+        font.Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+            return Fallback($"UI font '{bake.FontPath}' could not be put on the graphics card; drawing with the built-in font");
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return new UiFont(font, isFallback: false);
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of <paramref name="fontPath"/> for the code points of <paramref name="charsPath"/>
+    /// (UTF-8 text, line breaks ignored) into an atlas picture with its mipmaps, all on the processor, so it
+    /// may run on any thread while the window opens. A failure is kept in the result for <see cref="Load"/> to log.
+    /// </summary>
+    public static unsafe UiFontBake Bake(string fontPath, string charsPath, int bakeSize = 64)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(bakeSize, 1);
         if (!File.Exists(fontPath))
         {
-            return Fallback($"UI font '{fontPath}' is missing; drawing with the built-in font");
+            return UiFontBake.Failed(fontPath, $"UI font '{fontPath}' is missing; drawing with the built-in font");
         }
 
         int[] codepoints;
+        byte[] data;
         try
         {
             codepoints = ReadCodepoints(charsPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fallback($"UI font characters '{charsPath}' could not be read ({e.Message}); drawing '{fontPath}' with the built-in font");
+            return UiFontBake.Failed(fontPath, $"UI font characters '{charsPath}' could not be read ({e.Message}); drawing '{fontPath}' with the built-in font");
         }
 
-        var font = Raylib_cs.Raylib.LoadFontEx(fontPath, bakeSize, codepoints, codepoints.Length);
-
-        // On a file it cannot read the library quietly answers its own font; only the texture tells.
-        var builtIn = Raylib_cs.Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == builtIn.Texture.Id || font.GlyphCount == 0)
+        try
         {
-            if (font.Texture.Id != builtIn.Texture.Id)
-            {
-                Raylib_cs.Raylib.UnloadFont(font);
-            }
-
-            return Fallback($"UI font '{fontPath}' could not be loaded; drawing with the built-in font");
+            data = File.ReadAllBytes(fontPath);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return UiFontBake.Failed(fontPath, $"UI font '{fontPath}' could not be read ({e.Message}); drawing with the built-in font");
+        }
+
+        GlyphInfo* glyphs = null;
+        if (data.Length > 0)
+        {
+            fixed (byte* bytes = data)
+            fixed (int* points = codepoints)
+            {
+                glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, bakeSize, points, codepoints.Length, FontType.Default);
+            }
+        }
+
+        if (glyphs == null)
+        {
+            return UiFontBake.Failed(fontPath, $"UI font '{fontPath}' could not be loaded; drawing with the built-in font");
+        }
+
+        // The same padding the window library gives the fonts it loads itself.
+        const int padding = 4;
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, bakeSize, padding, 0);
 
         // Mipmaps keep small texts from shimmering when the atlas, baked large, is drawn small.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        return new UiFont(font, isFallback: false);
+        Raylib_cs.Raylib.ImageMipmaps(&atlas);
+        var font = new Font
+        {
+            BaseSize = bakeSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = padding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        return UiFontBake.Done(fontPath, font, atlas);
     }
 
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>

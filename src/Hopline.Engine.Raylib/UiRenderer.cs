@@ -20,9 +20,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiFont _font;
     private readonly Dictionary<Text, (string Source, float Width, string Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
 
-    public UiRenderer(string? fontFile, string? charsFile)
+    public UiRenderer(UiFont font)
     {
-        _font = UiFont.Load(fontFile ?? "", charsFile ?? "");
+        _font = font;
     }
 
     public int DrawnLastFrame { get; private set; }

@@ -41,13 +41,10 @@ public sealed class GameHost : IDisposable
     /// <summary>The shipped resources beside the game's assembly.</summary>
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public static GameHost Create(GameHostOptions options)
+    /// <summary>The resources a host of <paramref name="options"/> reads: its content directory over the shipped ones.</summary>
+    public static ResourceLibrary CreateResources(GameHostOptions options)
     {
-        GameStatics.ResetAll();
-        ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);
-
-        var dataDir = options.DataDirectory;
-        Directory.CreateDirectory(dataDir);
+        ArgumentNullException.ThrowIfNull(options);
         var resources = new ResourceLibrary();
         if (options.ContentDirectory != null)
         {
@@ -55,6 +52,17 @@ public sealed class GameHost : IDisposable
         }
 
         resources.AddRoot(options.ResourceRoot ?? ShippedResources);
+        return resources;
+    }
+
+    public static GameHost Create(GameHostOptions options)
+    {
+        GameStatics.ResetAll();
+        ComponentRegistry.RegisterAssembly(typeof(GameHost).Assembly);
+
+        var dataDir = options.DataDirectory;
+        Directory.CreateDirectory(dataDir);
+        var resources = CreateResources(options);
 
         SqliteKeyValueStore? sqlite = null;
         IKeyValueStore store;

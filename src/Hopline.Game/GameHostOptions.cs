@@ -4,7 +4,7 @@ using Hopline.Engine.Hosting;
 namespace Hopline.Game;
 
 /// <summary>How a game host is built.</summary>
-public sealed class GameHostOptions
+public sealed record GameHostOptions
 {
     /// <summary>The per-user folder: the progress store, downloads, the analytics file.</summary>
     public required string DataDirectory { get; init; }

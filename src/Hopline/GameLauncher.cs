@@ -27,26 +27,29 @@ public static class GameLauncher
         var dataDir = options.ResolveDataDirectory();
         Directory.CreateDirectory(dataDir);
         using var logFile = new LogFile(Path.Combine(dataDir, "hopline.log"), output);
-        // A window plays through the machine's audio device; a headless run keeps silent positions.
-        using var audio = !options.Headless && HasDisplay() ? Engine.Raylib.RaylibAudioDevice.Open() : null;
         // A window starts as a player meets the game: the menu opens the loading screen with the song.
         var window = !options.Headless && HasDisplay();
-        using var host = GameHost.Create(new GameHostOptions
+        var hostOptions = new GameHostOptions
         {
             DataDirectory = dataDir,
             ContentDirectory = options.ContentDirectory,
             Step = 1f / options.Fps,
-            Audio = audio,
             MenuOpensFirstSong = window && options.Mode == GameLayer.GameMode.Normal,
             FirstSong = options.SongId ?? 0,
-        });
-        if (!options.Headless && !HasDisplay())
+        };
+        if (window)
         {
-            Log.Warn("No display to open a window on; running headless");
-            return RunHeadless(host, options, output);
+            return RunWindow(hostOptions, options, output);
         }
 
-        return options.Headless ? RunHeadless(host, options, output) : RunWindow(host, options, output);
+        if (!options.Headless)
+        {
+            Log.Warn("No display to open a window on; running headless");
+        }
+
+        // A headless run keeps silent positions.
+        using var host = GameHost.Create(hostOptions);
+        return RunHeadless(host, options, output);
     }
 
     /// <summary>The song asked for, else the one of the last started play; null when the catalogue cannot say.</summary>
@@ -68,23 +71,57 @@ public static class GameLauncher
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunWindow(GameHost host, LaunchOptions options, TextWriter output)
+    private static int RunWindow(GameHostOptions hostOptions, LaunchOptions options, TextWriter output)
     {
+        // Opening a window takes a good part of a second: the game is built on another thread meanwhile, and the
+        // UI font's glyphs are baked on a third. A window plays through the machine's audio device, opened first
+        // so that the device's own start-up lines (which backend plays) reach the log before the window quiets them.
+        var font = Task.Run(() => Engine.Raylib.RaylibWindow.BakeFont(GameHost.CreateResources(hostOptions)));
+        using var audio = Engine.Raylib.RaylibAudioDevice.Open();
+        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio }));
+        try
+        {
+            return RunWindow(building, font, options, output);
+        }
+        finally
+        {
+            // A game that failed to build has already ended the run with its exception.
+            try
+            {
+                building.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception) when (!building.IsCompletedSuccessfully)
+            {
+            }
+
+            if (font.IsCompletedSuccessfully)
+            {
+                // Nothing left to give back once the window took the glyphs.
+                font.GetAwaiter().GetResult().Dispose();
+            }
+        }
+    }
+
+    private static int RunWindow(Task<GameHost> building, Task<Engine.Raylib.UiFontBake> font, LaunchOptions options, TextWriter output)
+    {
+        // Without the menu the song comes from the saved progress, so the game has to be there first.
         var menuOpens = options.Mode == GameLayer.GameMode.Normal;
+        if (!menuOpens)
+        {
+            building.GetAwaiter().GetResult();
+        }
+
         int? songId = menuOpens ? options.SongId : SongOf(options);
         if (!menuOpens && songId == null)
         {
             return 1;
         }
 
-        var gm = GMLayer.live;
+        GameHost? host = null;
+        GMLayer? gm = null;
 
         // A menu screenshot is taken before auto-play taps to start.
         var menuShot = options.ScreenshotFile != null && options.ScreenshotAt == null;
-        if (gm != null && !menuShot)
-        {
-            gm.isAuto = options.Auto;
-        }
 
         GameLayer? level = null;
         PlayerScript? player = null;
@@ -111,6 +148,7 @@ public static class GameLauncher
         {
             Uncapped = bench != null,
             Multisampling = Environment.GetEnvironmentVariable("HOPLINE_MSAA") != "0",
+            Font = font,
             ScreenshotWanted = () =>
             {
                 Track();
@@ -148,7 +186,7 @@ public static class GameLauncher
             {
                 Track();
                 meter.Sample(level, AudioScript.live?.m_musicAudioSource);
-                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, level, host.World.UI);
+                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, level, host!.World.UI);
             },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
                 || (level != null && level.IsGameOverCalled && options.ExitAfter == null && (options.ReportFile != null || bench != null)),
@@ -157,8 +195,15 @@ public static class GameLauncher
         // Compiled beside the loop while the window opens and the loading bar fills, so the play's first frames
         // do not stall and the window does not wait for the compiling.
         _ = Task.Run(() => CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly, typeof(Engine.Raylib.RaylibWindow).Assembly));
-        window.Run(host.World, () =>
+        window.Run(building.ContinueWith(built => built.GetAwaiter().GetResult().World, TaskScheduler.Default), () =>
         {
+            host = building.GetAwaiter().GetResult();
+            gm = GMLayer.live;
+            if (gm != null && !menuShot)
+            {
+                gm.isAuto = options.Auto;
+            }
+
             if (!menuOpens)
             {
                 host.Runner.RunFrame();

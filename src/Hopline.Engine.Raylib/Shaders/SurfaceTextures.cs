@@ -12,15 +12,18 @@ internal sealed class SurfaceTextures : IDisposable
     private static readonly string[] s_extensions = { ".png", ".jpg" };
     private readonly TextureCache _textures;
 
-    public SurfaceTextures(ResourceLibrary resources) => _textures = new TextureCache(path => Load(path, resources));
+    public SurfaceTextures() => _textures = new TextureCache(path => Load(path, Library));
+
+    /// <summary>Where the paths are looked up: the library of the world being drawn.</summary>
+    public ResourceLibrary? Library { get; set; }
 
     public bool TryGet(string path, out Texture2D texture) => _textures.TryGet(path, out texture);
 
     public void Dispose() => _textures.Dispose();
 
-    private static Texture2D? Load(string path, ResourceLibrary resources)
+    private static Texture2D? Load(string path, ResourceLibrary? resources)
     {
-        var file = resources.Resolve(path, s_extensions);
+        var file = resources?.Resolve(path, s_extensions);
         if (file == null)
         {
             Log.Warn($"Texture '{path}' not found; drawn without it");
