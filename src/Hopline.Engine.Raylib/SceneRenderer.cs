@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshLibrary _meshes = new();
     // One program for each set of surface features, compiled when a surface first needs it.
-    private readonly SurfaceShader?[] _shaders = new SurfaceShader?[16];
+    private readonly SurfaceShader?[] _shaders = new SurfaceShader?[32];
     private readonly SurfaceTextures _textures = new();
     private readonly PostEffectPass _post = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -204,13 +204,14 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // One program a frame while the loading screen shows, so a surface that first dissolves or gets dirty
-    // in the play does not stall its frame for the compiler. The mirror look takes no texture or dirt.
+    // in the play does not stall its frame for the compiler. The mirror look takes no texture, dirt or accents.
     private void CompileOneMore()
     {
         for (; _compiled < _shaders.Length; _compiled++)
         {
             var features = (SurfaceFeatures)_compiled;
-            var mirrorWithMore = (features & SurfaceFeatures.Mirror) != 0 && (features & (SurfaceFeatures.Textured | SurfaceFeatures.Dirt)) != 0;
+            var mirrorWithMore = (features & SurfaceFeatures.Mirror) != 0
+                && (features & (SurfaceFeatures.Textured | SurfaceFeatures.Dirt | SurfaceFeatures.Accented)) != 0;
             if (!mirrorWithMore && _shaders[_compiled] == null)
             {
                 ShaderFor(features);

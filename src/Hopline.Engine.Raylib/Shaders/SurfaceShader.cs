@@ -24,7 +24,7 @@ internal sealed class SurfaceShader : IDisposable
     private readonly UniformSlot _glow;
     private readonly UniformSlot _dissolve;
     private readonly UniformSlot _dirt;
-    private readonly UniformSlot _sceneId;
+    private readonly UniformSlot _sceneTint;
     private readonly UniformSlot _uvScale;
     private readonly UniformSlot _meshScale;
     private readonly UniformSlot _faceSign;
@@ -51,7 +51,7 @@ internal sealed class SurfaceShader : IDisposable
         _glow = new UniformSlot(Shader, "_Glow");
         _dissolve = new UniformSlot(Shader, "_Dissolve");
         _dirt = new UniformSlot(Shader, "_Dirt");
-        _sceneId = new UniformSlot(Shader, "_SceneID");
+        _sceneTint = new UniformSlot(Shader, "sceneTint");
         _uvScale = new UniformSlot(Shader, "uvScale");
         _meshScale = new UniformSlot(Shader, "meshScale");
         _faceSign = new UniformSlot(Shader, "faceSign");
@@ -69,7 +69,7 @@ internal sealed class SurfaceShader : IDisposable
         var features = look.Dissolve > 0f ? SurfaceFeatures.Dissolve : SurfaceFeatures.None;
         if (look.Mirror)
         {
-            // The mirror look ignores the surface's colour, texture and dirt.
+            // The mirror look ignores the surface's colour, texture, dirt and accents.
             return features | SurfaceFeatures.Mirror;
         }
 
@@ -78,8 +78,24 @@ internal sealed class SurfaceShader : IDisposable
             features |= SurfaceFeatures.Textured;
         }
 
-        return look.Dirt > 0f ? features | SurfaceFeatures.Dirt : features;
+        if (look.Dirt > 0f)
+        {
+            features |= SurfaceFeatures.Dirt;
+        }
+
+        var rim = look.RimColor.a > 0f && (look.RimColor.r > 0f || look.RimColor.g > 0f || look.RimColor.b > 0f);
+        return rim || look.Glow > 0f || look.Lit || look.Greyed ? features | SurfaceFeatures.Accented : features;
     }
+
+    /// <summary>"_SceneID"'s gentle grade of the scene's colours; any other id leaves them alone.</summary>
+    public static Vector3 SceneTint(float sceneId) => (int)MathF.Floor(sceneId + 0.5f) switch
+    {
+        1 => new Vector3(1f, 1f, 0.96f),
+        2 => new Vector3(0.96f, 1f, 1.04f),
+        3 => new Vector3(1.04f, 0.98f, 0.94f),
+        4 => new Vector3(0.98f, 0.96f, 1.05f),
+        _ => Vector3.One,
+    };
 
     public void BeginFrame(in SurfaceFrame frame)
     {
@@ -107,7 +123,7 @@ internal sealed class SurfaceShader : IDisposable
         _glow.Set(look.Glow);
         _dissolve.Set(look.Dissolve);
         _dirt.Set(look.Dirt);
-        _sceneId.Set(look.SceneId);
+        _sceneTint.Set(SceneTint(look.SceneId));
         _uvScale.Set(look.TextureScale);
 
         _meshScale.Set(meshScale);

@@ -9,6 +9,9 @@ internal enum SurfaceFeatures
     Dirt = 2,
     Mirror = 4,
     Dissolve = 8,
+
+    /// <summary>Any of a rim, a glow, the emissive boost or the greyed look.</summary>
+    Accented = 16,
 }
 
 /// <summary>GLSL of the surface shader every mesh renderer is drawn with.</summary>
@@ -54,6 +57,7 @@ internal static class SurfaceShaderCode
         if ((features & SurfaceFeatures.Dirt) != 0) defines.Append("#define DIRT\n");
         if ((features & SurfaceFeatures.Mirror) != 0) defines.Append("#define MIRROR\n");
         if ((features & SurfaceFeatures.Dissolve) != 0) defines.Append("#define DISSOLVE\n");
+        if ((features & SurfaceFeatures.Accented) != 0) defines.Append("#define ACCENTED\n");
         return FragmentCode.Replace("#version 330\n", defines.ToString(), StringComparison.Ordinal);
     }
 
@@ -76,7 +80,7 @@ internal static class SurfaceShaderCode
         uniform float _Glow;
         uniform float _Dissolve;
         uniform float _Dirt;
-        uniform float _SceneID;
+        uniform vec3 sceneTint;
         uniform vec2 uvScale;
         uniform vec3 meshScale;
         uniform float faceSign;
@@ -112,17 +116,6 @@ internal static class SurfaceShaderCode
             return 0.65 * noise(p) + 0.35 * noise(p * 2.03 + 7.1);
         }
 
-        // A gentle grade per scene; any other id leaves the colour alone.
-        vec3 sceneTint(float id)
-        {
-            int i = int(floor(id + 0.5));
-            if (i == 1) return vec3(1.0, 1.0, 0.96);
-            if (i == 2) return vec3(0.96, 1.0, 1.04);
-            if (i == 3) return vec3(1.04, 0.98, 0.94);
-            if (i == 4) return vec3(0.98, 0.96, 1.05);
-            return vec3(1.0);
-        }
-
         void main()
         {
         #ifdef DISSOLVE
@@ -141,9 +134,9 @@ internal static class SurfaceShaderCode
                 : vec3(0.0, 1.0, 0.0);
             vec3 toEye = viewPos - fragWorld;
             float eyeDistance = length(toEye);
-            float away = 1.0 - clamp(dot(N, toEye) / eyeDistance, 0.0, 1.0);
 
         #ifdef MIRROR
+            float away = 1.0 - clamp(dot(N, toEye) / eyeDistance, 0.0, 1.0);
             float rim = away * away;
             vec3 col = _MirrorColor.rgb * 0.85 + vec3(0.12) + vec3(rim);
             float alpha = mix(0.6, 1.0, rim) * _MirrorColor.a;
@@ -163,15 +156,18 @@ internal static class SurfaceShaderCode
             // Half-lambert sun over a sky-to-ground ambient: soft, bright and never black.
             float wrap = clamp(dot(N, sunDir) * 0.5 + 0.5, 0.0, 1.0);
             vec3 ambient = mix(vec3(0.8, 0.78, 0.84), vec3(0.97, 0.99, 1.04), N.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient * 0.62 + vec3(1.0, 0.98, 0.94) * 0.48 * wrap * wrap);
-            vec3 col = mix(lit, base.rgb * 1.06, _Glow * 0.85);
+            vec3 col = base.rgb * (ambient * 0.62 + vec3(1.0, 0.98, 0.94) * 0.48 * wrap * wrap);
+        #ifdef ACCENTED
+            col = mix(col, base.rgb * 1.06, _Glow * 0.85);
+            float away = 1.0 - clamp(dot(N, toEye) / eyeDistance, 0.0, 1.0);
             col += _RimColor.rgb * (_RimColor.a * 0.8) * (away * away * away);
 
             // The switches arrive as exactly 0 or 1, so they blend in without a branch.
             col = mix(col, col * 1.2 + base.rgb * 0.15 + vec3(0.06), _IsLight);
             float grey = dot(col, vec3(0.299, 0.587, 0.114));
             col = mix(col, vec3(grey * 0.85 + 0.1), 0.85 * (1.0 - _IsUnlock));
-            col *= sceneTint(_SceneID);
+        #endif
+            col *= sceneTint;
         #endif
 
         #ifdef DISSOLVE
