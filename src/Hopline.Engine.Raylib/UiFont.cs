@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -108,14 +109,16 @@ public sealed class UiFont : IDisposable
             return UiFontBake.Failed(fontPath, $"UI font '{fontPath}' could not be read ({e.Message}); drawing with the built-in font");
         }
 
-        GlyphInfo* glyphs = null;
-        if (data.Length > 0)
+        if (TableDirectoryFault(data) is { } fault)
         {
-            fixed (byte* bytes = data)
-            fixed (int* points = codepoints)
-            {
-                glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, bakeSize, points, codepoints.Length, FontType.Default);
-            }
+            return UiFontBake.Failed(fontPath, $"UI font '{fontPath}' could not be loaded ({fault}); drawing with the built-in font");
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib_cs.Raylib.LoadFontData(bytes, data.Length, bakeSize, points, codepoints.Length, FontType.Default);
         }
 
         if (glyphs == null)
@@ -221,6 +224,51 @@ public sealed class UiFont : IDisposable
         }
 
         _font = default;
+    }
+
+    /// <summary>
+    /// What is wrong with the file's table directory, or null. The rasteriser trusts the directory and reads
+    /// past the end of a file that is cut short or no font at all; a collection of faces it would misread.
+    /// </summary>
+    private static string? TableDirectoryFault(ReadOnlySpan<byte> data)
+    {
+        const int header = 12;
+        const int record = 16;
+        if (data.Length < header)
+        {
+            return "too short to be a font";
+        }
+
+        switch (BinaryPrimitives.ReadUInt32BigEndian(data))
+        {
+            case 0x00010000: // TrueType outlines
+            case 0x4F54544F: // "OTTO": CFF outlines
+            case 0x74727565: // "true": old TrueType
+                break;
+            case 0x74746366: // "ttcf"
+                return "a collection of faces, not one face";
+            default:
+                return "not an OpenType or TrueType face";
+        }
+
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (header + (tables * record) > data.Length)
+        {
+            return "its table directory runs past the end of the file";
+        }
+
+        for (var i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(header + (i * record), record);
+            var offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            var length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if ((ulong)offset + length > (ulong)data.Length)
+            {
+                return $"table '{Encoding.ASCII.GetString(entry[..4])}' runs past the end of the file";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The distinct code points of a chars file, in order; '?' and the space always among them.</summary>

@@ -5,7 +5,8 @@ namespace Hopline.Game.Tests.Window;
 
 /// <summary>
 /// The UI font's glyphs are baked away from the window's thread while the window opens; a bad font or
-/// characters file comes back as a failure to fall back on, never as an exception or a crash.
+/// characters file comes back as a failure to fall back on, never as an exception or a crash (the glyph
+/// rasteriser reads wherever a damaged file's table directory points).
 /// </summary>
 public sealed class FontBakeTests : IDisposable
 {
@@ -29,8 +30,10 @@ public sealed class FontBakeTests : IDisposable
 
     [Theory]
     [InlineData("missing font", "is missing")]
-    [InlineData("not a font", "could not be loaded")]
-    [InlineData("empty font", "could not be loaded")]
+    [InlineData("not a font", "not an OpenType or TrueType face")]
+    [InlineData("empty font", "too short")]
+    [InlineData("cut short", "runs past the end")]
+    [InlineData("collection", "collection of faces")]
     [InlineData("missing chars", "could not be read")]
     public void A_bad_file_is_a_failure_naming_it(string fault, string expected)
     {
@@ -46,6 +49,13 @@ public sealed class FontBakeTests : IDisposable
                 break;
             case "empty font":
                 File.WriteAllBytes(font, []);
+                break;
+            case "cut short":
+                // The rasteriser would follow the table directory far past the end of these bytes.
+                File.WriteAllBytes(font, File.ReadAllBytes(Path.Combine(s_fonts, "hopline.otf"))[..4096]);
+                break;
+            case "collection":
+                File.WriteAllBytes(font, [.. "ttcf"u8, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 16]);
                 break;
             case "missing chars":
                 File.Copy(Path.Combine(s_fonts, "hopline.otf"), font);
