@@ -63,12 +63,10 @@ public sealed class RaylibWindow
     /// </summary>
     public Task<UiFontBake>? Font { get; init; }
 
-    /// <summary>Runs the window until it is closed or <see cref="ExitWanted"/> says so.</summary>
-    public void Run(World world, Action? beforeFirstFrame = null) => Run(Task.FromResult(world), beforeFirstFrame);
-
     /// <summary>
     /// Opens the window, then waits for <paramref name="world"/>, which may still be being built on another
-    /// thread (opening a window takes a good part of a second), and runs until closed.
+    /// thread (opening a window takes a good part of a second), and runs it until the window is closed or
+    /// <see cref="ExitWanted"/> says so.
     /// </summary>
     public void Run(Task<World> world, Action? beforeFirstFrame = null)
     {
