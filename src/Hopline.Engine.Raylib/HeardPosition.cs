@@ -29,7 +29,7 @@ public sealed class HeardPosition
     }
 
     /// <summary>Seconds from the mix of a block to its last sample leaving the speaker.</summary>
-    public double OutputLatency { get; set; }
+    public double OutputLatency { get; }
 
     /// <summary>Where the stream was started, sought or resumed.</summary>
     public double Anchor => _anchor;

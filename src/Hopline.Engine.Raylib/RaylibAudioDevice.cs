@@ -48,9 +48,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
     }
 
-    /// <summary>Seconds from the mix of a stream's block to its last sample being heard.</summary>
-    public double OutputLatency { get; set; } = DefaultOutputLatency;
-
     /// <summary>Opens the machine's audio device; null (with one warning) when there is none.</summary>
     public static RaylibAudioDevice? Open()
     {
@@ -446,7 +443,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             v.Pitch = 1f;
         }
 
-        v.Heard.OutputLatency = OutputLatency;
         v.Heard.Restart(at);
         v.Time = at;
         v.LastReported = at;

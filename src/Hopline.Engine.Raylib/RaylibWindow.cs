@@ -57,6 +57,9 @@ public sealed class RaylibWindow
     /// <summary>UI items (sprites, texts, fields) drawn in the frame just shown.</summary>
     public int UiItemsDrawnLastFrame => _ui?.DrawnLastFrame ?? 0;
 
+    /// <summary>Of those, the texts with letters to show.</summary>
+    public int TextsDrawnLastFrame => _ui?.TextsDrawnLastFrame ?? 0;
+
     /// <summary>
     /// The UI font's glyphs, baked meanwhile on another thread; when null the window bakes "Fonts/hopline"
     /// of the world's resources itself.

@@ -5,7 +5,6 @@ using Hopline.Engine.Rendering;
 using Raylib_cs;
 using Camera = Hopline.Engine.Rendering.Camera;
 using Color = Hopline.Engine.Color;
-using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 
 namespace Hopline.Engine.Raylib;
@@ -34,8 +33,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SurfaceTextures _textures = new();
     private readonly PostEffectPass _post = new();
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _seeThrough = new();
-    private readonly List<(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model)> _opaque = new();
+    private readonly List<Item> _seeThrough = new();
+    private readonly List<Item> _opaque = new();
     private readonly List<IPostEffect> _effects = new();
     private readonly Shader _defaultShader;
     private readonly Texture2D _white;
@@ -68,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var camera = _camera;
         _camera = null;
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(camera?.background ?? s_defaultBackground));
+        Raylib_cs.Raylib.ClearBackground(ColorBytes.Of(camera?.background ?? s_defaultBackground));
         DrawnLastFrame = 0;
         if (camera == null)
         {
@@ -80,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
         if (post)
         {
             _post.BeginScene(width, height);
-            Raylib_cs.Raylib.ClearBackground(ToRaylib(camera.background));
+            Raylib_cs.Raylib.ClearBackground(ColorBytes.Of(camera.background));
         }
 
         DrawScene(world, camera);
@@ -105,12 +104,6 @@ internal sealed class SceneRenderer : IDisposable
             shader?.Dispose();
         }
     }
-
-    private static RColor ToRaylib(Color c) => new(
-        (byte)Math.Clamp(c.r * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.g * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.b * 255f, 0f, 255f),
-        (byte)Math.Clamp(c.a * 255f, 0f, 255f));
 
     private void DrawScene(World world, Camera camera)
     {
@@ -140,14 +133,8 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var model = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(renderer.offset) * renderer.Transform.LocalToWorld * s_mirror;
-            if (look.Transparent)
-            {
-                var away = Vector3.DistanceSquared(eye, model.Translation);
-                _seeThrough.Add((away, look, mesh, scale, model));
-                continue;
-            }
-
-            _opaque.Add((Vector3.DistanceSquared(eye, model.Translation), look, mesh, scale, model));
+            var item = new Item(Vector3.DistanceSquared(eye, model.Translation), look, mesh, scale, model, model.GetDeterminant() < 0f);
+            (look.Transparent ? _seeThrough : _opaque).Add(item);
         }
 
         // Near to far, so the depth test turns away hidden fragments before they are shaded.
@@ -156,8 +143,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             // A mirrored matrix turns the winding, so the face to cull swaps with it.
             var o = _opaque[i];
-            Rlgl.SetCullFace(o.Model.GetDeterminant() < 0f ? CullFront : CullBack);
-            DrawOne(o.Look, o.Mesh, o.Scale, o.Model);
+            Rlgl.SetCullFace(o.Mirrored ? CullFront : CullBack);
+            DrawOne(o);
         }
 
         _opaque.Clear();
@@ -169,17 +156,15 @@ internal sealed class SceneRenderer : IDisposable
             _seeThrough.Sort(static (a, b) => b.Away.CompareTo(a.Away));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            Rlgl.EnableBackfaceCulling();
             for (var i = 0; i < _seeThrough.Count; i++)
             {
                 // The far side of the shape first, then the near side over it; unsorted triangles would band.
                 // A mirrored matrix turns the winding, so the face to cull swaps with it.
                 var s = _seeThrough[i];
-                var mirrored = s.Model.GetDeterminant() < 0f;
-                Rlgl.SetCullFace(mirrored ? CullBack : CullFront);
-                DrawOne(s.Look, s.Mesh, s.Scale, s.Model);
-                Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
-                DrawOne(s.Look, s.Mesh, s.Scale, s.Model);
+                Rlgl.SetCullFace(s.Mirrored ? CullBack : CullFront);
+                DrawOne(s);
+                Rlgl.SetCullFace(s.Mirrored ? CullFront : CullBack);
+                DrawOne(s);
             }
 
             Rlgl.SetCullFace(CullBack);
@@ -187,19 +172,18 @@ internal sealed class SceneRenderer : IDisposable
             _seeThrough.Clear();
         }
 
-        Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndMode3D();
     }
 
-    private unsafe void DrawOne(in SurfaceLook look, Mesh mesh, Vector3 scale, in Matrix4x4 model)
+    private unsafe void DrawOne(in Item item)
     {
         var texture = _white;
-        var textured = look.Texture != null && _textures.TryGet(look.Texture, out texture);
+        var textured = item.Look.Texture != null && _textures.TryGet(item.Look.Texture, out texture);
         _material.Maps[0].Texture = textured ? texture : _white;
-        var shader = ShaderFor(SurfaceShader.FeaturesOf(look, textured));
+        var shader = ShaderFor(SurfaceShader.FeaturesOf(item.Look, textured));
         _material.Shader = shader.Shader;
-        shader.Apply(look, scale, model.GetDeterminant() < 0f);
-        Raylib_cs.Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        shader.Apply(item.Look, item.Scale, item.Mirrored);
+        Raylib_cs.Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
         DrawnLastFrame++;
     }
 
@@ -261,4 +245,7 @@ internal sealed class SceneRenderer : IDisposable
             Collect(transform.GetChild(i).SceneObject);
         }
     }
+
+    /// <summary>One mesh to draw; <see cref="Mirrored"/>: its matrix turns faces inside out, so the winding swaps.</summary>
+    private readonly record struct Item(float Away, SurfaceLook Look, Mesh Mesh, Vector3 Scale, Matrix4x4 Model, bool Mirrored);
 }

@@ -28,24 +28,11 @@ public sealed class UiFont : IDisposable
         LetterSpacing = isFallback ? 0.1f : 0.02f;
     }
 
-    public enum Align
-    {
-        Left,
-        Centre,
-        Right,
-    }
-
     /// <summary>True when the font file could not be used and the built-in font draws instead.</summary>
     public bool IsFallback { get; }
 
     /// <summary>Space added after each letter, as a share of the pixel size.</summary>
     public float LetterSpacing { get; }
-
-    /// <summary>Glyphs in the atlas.</summary>
-    public int GlyphCount => _font.GlyphCount;
-
-    /// <summary>The pixel size the glyphs were rasterised at.</summary>
-    public int BakeSize => _font.BaseSize;
 
     /// <summary>
     /// Puts the glyphs <paramref name="bake"/> rasterised on the graphics card. A bake that failed is logged
@@ -175,37 +162,6 @@ public sealed class UiFont : IDisposable
         foreach (var line in Lines(text))
         {
             DrawLine(line, new Vector2(topLeft.X, y), pixelSize, color);
-            y += pixelSize * (1f + LineGap);
-        }
-    }
-
-    /// <summary>
-    /// Draws the text inside <paramref name="box"/>, the lines as a block centred on its height and each line
-    /// aligned on its width. A box of no size centres the text on its corner.
-    /// </summary>
-    public void Draw(string text, Rectangle box, float pixelSize, RColor color, Align align)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return;
-        }
-
-        var lines = 0;
-        foreach (var _ in Lines(text))
-        {
-            lines++;
-        }
-
-        var y = box.Y + ((box.Height - BlockHeight(lines, pixelSize)) / 2f);
-        foreach (var line in Lines(text))
-        {
-            var x = align switch
-            {
-                Align.Left => box.X,
-                Align.Right => box.X + box.Width - LineWidth(line, pixelSize),
-                _ => box.X + ((box.Width - LineWidth(line, pixelSize)) / 2f),
-            };
-            DrawLine(line, new Vector2(x, y), pixelSize, color);
             y += pixelSize * (1f + LineGap);
         }
     }

@@ -27,6 +27,9 @@ internal sealed class UiRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Texts with letters to show among <see cref="DrawnLastFrame"/>.</summary>
+    public int TextsDrawnLastFrame { get; private set; }
+
     public void Draw(World world)
     {
         var screen = world.Screen;
@@ -35,6 +38,7 @@ internal sealed class UiRenderer : IDisposable
         var clipping = false;
         UIRect clip = default;
         DrawnLastFrame = 0;
+        TextsDrawnLastFrame = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -67,13 +71,18 @@ internal sealed class UiRenderer : IDisposable
                 case Text text:
                     // Letters grow and shrink with the object, as its rectangle does (a popping banner's count).
                     var fontSize = text.fontSize * ScaleOf(text, item.Rect);
-                    DrawText(screen, text.wrap ? Wrapped(screen, text, item.Rect, fontSize) : text.text, fontSize, text.alignment, text.shadow, Tint(text.color, item.Alpha), item.Rect);
+                    DrawText(screen, text.wrap ? Wrapped(screen, text, item.Rect, fontSize) : text.text, fontSize, text.alignment, text.shadow, ColorBytes.Of(text.color, item.Alpha), item.Rect);
+                    if (text.text is { Length: > 0 } && text.color.a * item.Alpha > 0f)
+                    {
+                        TextsDrawnLastFrame++;
+                    }
+
                     break;
                 case InputField field:
                     DrawField(screen, field, item);
                     break;
                 case ScrollRect scroll when scroll.color.a > 0f:
-                    DrawPlain(screen, item.Rect, 0f, Tint(scroll.color, item.Alpha));
+                    DrawPlain(screen, item.Rect, 0f, ColorBytes.Of(scroll.color, item.Alpha));
                     break;
             }
 
@@ -92,12 +101,9 @@ internal sealed class UiRenderer : IDisposable
         _font.Dispose();
     }
 
-    private static RColor Tint(Color c, float alpha) =>
-        new((byte)(Math.Clamp(c.r, 0f, 1f) * 255f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f), (byte)(Math.Clamp(c.b, 0f, 1f) * 255f), (byte)(Math.Clamp(c.a * alpha, 0f, 1f) * 255f));
-
     private void DrawImage(ScreenInfo screen, Image image, UIDrawItem item)
     {
-        var colour = Tint(image.color, item.Alpha);
+        var colour = ColorBytes.Of(image.color, item.Alpha);
         if (colour.A == 0)
         {
             return;
@@ -344,20 +350,20 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawField(ScreenInfo screen, InputField field, UIDrawItem item)
     {
-        DrawPlain(screen, item.Rect, 14f, Tint(field.color, item.Alpha));
+        DrawPlain(screen, item.Rect, 14f, ColorBytes.Of(field.color, item.Alpha));
         var padding = 18f;
         var inner = item.Rect with { Size = item.Rect.Size with { X = MathF.Max(0f, item.Rect.Size.X - (padding * 2f)) } };
         var empty = string.IsNullOrEmpty(field.text);
         var shown = empty ? field.placeholder : field.text;
         var fontSize = field.fontSize * ScaleOf(field, item.Rect);
-        DrawText(screen, shown, fontSize, TextAlign.Left, false, Tint(empty ? field.placeholderColor : field.textColor, item.Alpha), inner);
+        DrawText(screen, shown, fontSize, TextAlign.Left, false, ColorBytes.Of(empty ? field.placeholderColor : field.textColor, item.Alpha), inner);
         if (field.CaretVisible)
         {
             var pixelSize = fontSize * screen.Scale;
             var textWidth = empty ? 0f : _font.Measure(field.text, pixelSize).X;
             var left = screen.ToPixel(new Vector2(inner.Left, inner.Center.Y));
             var caretX = left.X + textWidth + 2f;
-            Raylib_cs.Raylib.DrawRectangle((int)caretX, (int)(left.Y - (pixelSize * 0.55f)), Math.Max(2, (int)(screen.Scale * 3f)), (int)(pixelSize * 1.1f), Tint(field.textColor, item.Alpha));
+            Raylib_cs.Raylib.DrawRectangle((int)caretX, (int)(left.Y - (pixelSize * 0.55f)), Math.Max(2, (int)(screen.Scale * 3f)), (int)(pixelSize * 1.1f), ColorBytes.Of(field.textColor, item.Alpha));
         }
     }
 }

@@ -117,7 +117,6 @@ public static class GameLauncher
             return 1;
         }
 
-        GameHost? host = null;
         GMLayer? gm = null;
 
         // A menu screenshot is taken before auto-play taps to start.
@@ -149,9 +148,9 @@ public static class GameLauncher
             Uncapped = bench != null,
             Multisampling = Environment.GetEnvironmentVariable("HOPLINE_MSAA") != "0",
             Font = font,
+            // Asked right after AfterFrame, which has tracked the level of the frame.
             ScreenshotWanted = () =>
             {
-                Track();
                 if (shotTaken || options.ScreenshotFile == null || level == null)
                 {
                     return null;
@@ -186,7 +185,7 @@ public static class GameLauncher
             {
                 Track();
                 meter.Sample(level, AudioScript.live?.m_musicAudioSource);
-                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, level, host!.World.UI);
+                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, window.TextsDrawnLastFrame, level);
             },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
                 || (level != null && level.IsGameOverCalled && options.ExitAfter == null && (options.ReportFile != null || bench != null)),
@@ -197,7 +196,7 @@ public static class GameLauncher
         _ = Task.Run(() => CodeWarmup.Prepare(typeof(GameHost).Assembly, typeof(Engine.Core.World).Assembly, typeof(Engine.Raylib.RaylibWindow).Assembly));
         window.Run(building.ContinueWith(built => built.GetAwaiter().GetResult().World, TaskScheduler.Default), () =>
         {
-            host = building.GetAwaiter().GetResult();
+            var host = building.GetAwaiter().GetResult();
             gm = GMLayer.live;
             if (gm != null && !menuShot)
             {

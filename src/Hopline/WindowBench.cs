@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Hopline.Engine;
-using Hopline.Engine.UI;
 using Hopline.Game.Gameplay;
 
 namespace Hopline;
@@ -28,7 +27,7 @@ internal sealed class WindowBench
     public int Frames => _frameMs.Count;
 
     /// <summary>Takes the frame just shown.</summary>
-    public void Sample(double frameMs, int meshes, int uiItems, GameLayer? level, UISystem ui)
+    public void Sample(double frameMs, int meshes, int uiItems, int texts, GameLayer? level)
     {
         FirstFrameMs ??= SinceProcessStart();
         var live = level != null && !level.IsDestroyed;
@@ -44,7 +43,7 @@ internal sealed class WindowBench
             _frameMs.Add(frameMs);
             _meshes += meshes;
             _uiItems += uiItems;
-            _texts += CountTexts(ui);
+            _texts += texts;
         }
 
         _wasGaming = gaming;
@@ -81,22 +80,6 @@ internal sealed class WindowBench
         var low = (int)Math.Floor(at);
         var high = Math.Min(low + 1, sorted.Length - 1);
         return sorted[low] + ((sorted[high] - sorted[low]) * (at - low));
-    }
-
-    // The texts among the UI items; the plain program draws the rest as sprite quads.
-    private static int CountTexts(UISystem ui)
-    {
-        var items = ui.DrawList;
-        var count = 0;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i].Element is Text { text.Length: > 0 } text && text.color.a * items[i].Alpha > 0f)
-            {
-                count++;
-            }
-        }
-
-        return count;
     }
 
     private double SinceProcessStart() => (Clock.UtcNow - _processStart).TotalMilliseconds;
