@@ -672,7 +672,11 @@ public sealed class World
         }
     }
 
-    private void Guard(Component c, Action<Component> handler)
+    /// <summary>
+    /// Runs a component's handler; one that throws is counted and logged and the frame goes on. The UI runs its
+    /// click and text handlers through here too. A static <paramref name="handler"/> allocates nothing.
+    /// </summary>
+    internal void Guard(Component c, Action<Component> handler)
     {
         try
         {
@@ -680,15 +684,9 @@ public sealed class World
         }
         catch (Exception ex)
         {
-            HandlerFailed(c, ex);
+            HandlerErrors++;
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {ex}");
         }
-    }
-
-    /// <summary>Counts and logs a handler that threw; the UI layer reports its click and text handlers here too.</summary>
-    internal void HandlerFailed(Component c, Exception ex)
-    {
-        HandlerErrors++;
-        Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' failed: {ex}");
     }
 
     private static (bool Frame, bool First) OverridesOf(Type type)

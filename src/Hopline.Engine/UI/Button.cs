@@ -24,7 +24,7 @@ public sealed class Button : Component
     public event Action? Clicked;
 
     /// <summary>Whether the pointer went down on this button and is still held.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed => World.UI.Pressed == this;
 
     /// <summary>Clicks so far.</summary>
     public int ClickCount { get; private set; }

@@ -42,6 +42,9 @@ public sealed class UISystem
         }
     }
 
+    /// <summary>The button the pointer went down on and still holds, if any.</summary>
+    internal Button? Pressed => _pressed;
+
     /// <summary>Whether a window pixel lies on an element that takes presses.</summary>
     public bool IsOverUi(Vector2 pixel) => HitTest(_world.Screen.ToCanvas(pixel)) != null;
 
@@ -70,21 +73,18 @@ public sealed class UISystem
     {
         var input = _world.Input;
         var dt = _world.Time.UnscaledDeltaTime;
-        if (_focused != null && !Usable(_focused))
+        if (_focused != null && !_focused.IsActiveAndEnabled)
         {
             _focused = null;
         }
 
         if (_focused != null)
         {
-            try
+            _world.Guard(_focused, static c =>
             {
-                _focused.Type(input.TypedText, input.IsKeyPressed(Key.Backspace), input.IsKeyPressed(Key.Enter), dt);
-            }
-            catch (Exception ex)
-            {
-                _world.HandlerFailed(_focused, ex);
-            }
+                var w = c.World;
+                ((InputField)c).Type(w.Input.TypedText, w.Input.IsKeyPressed(Key.Backspace), w.Input.IsKeyPressed(Key.Enter), w.Time.UnscaledDeltaTime);
+            });
 
             if (!_focused.IsFocused)
             {
@@ -93,7 +93,7 @@ public sealed class UISystem
         }
 
         // A button hidden while held stays unpressed even if it shows again before the release.
-        if (_pressed != null && !Usable(_pressed))
+        if (_pressed != null && !_pressed.IsActiveAndEnabled)
         {
             CancelPress();
         }
@@ -119,7 +119,7 @@ public sealed class UISystem
 
         if (_coasting != null)
         {
-            if (Usable(_coasting))
+            if (_coasting.IsActiveAndEnabled)
             {
                 _coasting.Coast(dt);
             }
@@ -141,24 +141,13 @@ public sealed class UISystem
         // A press stops a coasting list; the release must not start it again.
         _coasting?.Stop();
         _coasting = null;
-        if (_pressed != null)
-        {
-            _pressed.IsPressed = true;
-        }
 
         var field = FindAbove<InputField>(hit, f => f.Enabled);
         if (_focused != null && _focused != field)
         {
             var ending = _focused;
             _focused = null;
-            try
-            {
-                ending.EndEdit();
-            }
-            catch (Exception ex)
-            {
-                _world.HandlerFailed(ending, ex);
-            }
+            _world.Guard(ending, static c => ((InputField)c).EndEdit());
         }
 
         if (field != null)
@@ -170,7 +159,7 @@ public sealed class UISystem
 
     private void Hold(Vector2 point, float dt)
     {
-        if (_scroll != null && Usable(_scroll))
+        if (_scroll != null && _scroll.IsActiveAndEnabled)
         {
             if (!_scroll.IsDragging && MathF.Abs(point.Y - _pressStart.Y) > _scroll.dragThreshold)
             {
@@ -191,16 +180,9 @@ public sealed class UISystem
     {
         var button = _pressed;
         CancelPress();
-        if (button != null && Usable(button) && button.Target is { } target && target.GetCanvasRect().Contains(point))
+        if (button != null && button.IsActiveAndEnabled && button.Target is { } target && target.GetCanvasRect().Contains(point))
         {
-            try
-            {
-                button.Click();
-            }
-            catch (Exception ex)
-            {
-                _world.HandlerFailed(button, ex);
-            }
+            _world.Guard(button, static c => ((Button)c).Click());
         }
 
         if (_scroll != null)
@@ -211,20 +193,11 @@ public sealed class UISystem
         }
     }
 
-    private void CancelPress()
-    {
-        if (_pressed != null)
-        {
-            _pressed.IsPressed = false;
-            _pressed = null;
-        }
-    }
+    private void CancelPress() => _pressed = null;
 
     // The wheel goes where a press would: a dialog above a list keeps it from scrolling.
     private void WheelAt(Vector2 point, float notches) =>
         FindAbove<ScrollRect>(HitTest(point), s => s.Enabled)?.Wheel(notches);
-
-    private static bool Usable(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
 
     private static T? FindAbove<T>(UIElement? hit, Func<T, bool> accept)
         where T : Component
@@ -253,7 +226,7 @@ public sealed class UISystem
         _canvases.Sort(s_canvasOrder);
         foreach (var canvas in _canvases)
         {
-            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || HasCanvasAbove(canvas))
+            if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas))
             {
                 continue;
             }
@@ -293,7 +266,7 @@ public sealed class UISystem
                     alpha *= group.alpha;
                     raycast &= group.blocksRaycasts;
                     break;
-                case Button { IsPressed: true, Enabled: true } button when _scaleButton == null && button.Target != null:
+                case Button { Enabled: true } button when button == _pressed && _scaleButton == null && button.Target != null:
                     _scaleButton = button;
                     _scaleCenter = button.Target.GetCanvasRect().Center;
                     startedScale = true;
