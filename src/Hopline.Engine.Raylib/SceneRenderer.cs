@@ -126,7 +126,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _renderers.Count; i++)
         {
             var renderer = _renderers[i];
-            var look = SurfaceLook.Of(renderer.Material);
+            var look = renderer.Material.Look;
             if (!look.Visible || !_meshes.TryGet(renderer.mesh, renderer.size, out var mesh, out var scale))
             {
                 continue;

@@ -17,11 +17,41 @@ public sealed class Material
     private Dictionary<string, string>? _textures;
     private Dictionary<string, Vector2>? _textureScales;
 
+    private int _shaderLod = 600;
+    private SurfaceLook _look;
+    private int _lookVersion = -1;
+
     /// <summary>Shader level of detail; the look switches on it (the mirror look sits above the normal one).</summary>
-    public int ShaderLod { get; set; } = 600;
+    public int ShaderLod
+    {
+        get => _shaderLod;
+        set
+        {
+            if (_shaderLod != value)
+            {
+                _shaderLod = value;
+                Version++;
+            }
+        }
+    }
 
     /// <summary>Bumped on every change so that a backend can skip unchanged materials.</summary>
     public int Version { get; private set; }
+
+    /// <summary>What the parameters ask the surface shader for, read again only after a change.</summary>
+    public SurfaceLook Look
+    {
+        get
+        {
+            if (_lookVersion != Version)
+            {
+                _look = SurfaceLook.Of(this);
+                _lookVersion = Version;
+            }
+
+            return _look;
+        }
+    }
 
     public IReadOnlyDictionary<string, Color> Colors => _colors ?? s_noColors;
 

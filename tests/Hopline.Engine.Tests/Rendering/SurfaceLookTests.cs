@@ -123,4 +123,23 @@ public class SurfaceLookTests
         Assert.True(mirrored.Mirror);
         Assert.Equal(partner, mirrored.MirrorColor);
     }
+
+    [Fact]
+    public void A_material_s_look_follows_each_change_after_it_was_read()
+    {
+        var material = new Material { ShaderLod = SurfaceLook.NormalLod };
+        material.SetFloat("_IsMirror", 1f);
+        Assert.False(material.Look.Mirror);
+
+        material.ShaderLod = SurfaceLook.MirrorLod;
+        Assert.True(material.Look.Mirror);
+
+        material.SetFloat("_Dirt", 0.5f);
+        material.SetTexture("_MainTex", "Textures/wood");
+        Assert.Equal(0.5f, material.Look.Dirt);
+        Assert.Equal("Textures/wood", material.Look.Texture);
+
+        material.Clear();
+        Assert.Equal(SurfaceLook.Of(new Material()), material.Look);
+    }
 }
