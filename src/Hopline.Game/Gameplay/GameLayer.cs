@@ -832,7 +832,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
             return;
         }
 
-        var file = DownScript.downloadFolder + id + ".mp3";
+        var file = DownScript.songFile(id);
         isAudioDecoding = File.Exists(file);
         audio.playMusicByDownFile(file, false, () =>
         {

@@ -47,7 +47,7 @@ public sealed class GameLoadLayer : Component
         {
             isFakeLoading = true;
         }
-        else if (File.Exists(DownScript.downloadFolder + id + ".mp3"))
+        else if (File.Exists(DownScript.songFile(id)))
         {
             Log.Info("本地已有存在" + id + ".mp3，不需要下载");
             isFakeLoading = true;

@@ -9,8 +9,6 @@ namespace Hopline.Game.Gameplay;
 /// </summary>
 public sealed class GamePauseLayer : InstanceComponent<GamePauseLayer>
 {
-    private bool isFrozen;
-
     protected override void OnFirstFrame()
     {
         World.Time.TimeScale = 0f;
@@ -19,13 +17,12 @@ public sealed class GamePauseLayer : InstanceComponent<GamePauseLayer>
         {
             level.gameState = GameLayer.GameState.Pause;
         }
-
-        isFrozen = true;
     }
 
     protected override void OnFrame()
     {
-        if (isFrozen && World.Input.IsKeyPressed(Key.Escape))
+        // Created in the frame of the press that opened it, the screen first runs in the next: that Esc is gone.
+        if (World.Input.IsKeyPressed(Key.Escape))
         {
             onClickBack();
         }

@@ -27,6 +27,9 @@ public sealed class DownScript : InstanceComponent<DownScript>
     /// <summary>The download folder of the current world, whether or not the downloader object exists.</summary>
     public static string downloadFolder => Path.Combine(World.Current.DataDirectory, "download") + "/";
 
+    /// <summary>Where the song <paramref name="songName"/> (its id) is kept once downloaded.</summary>
+    public static string songFile(string songName) => downloadFolder + songName + ".mp3";
+
     protected override void OnFirstFrame() => savePath = downloadFolder;
 
     /// <summary>Downloads "&lt;songName&gt;.mp3"; <paramref name="callback"/> runs on the loop with the result.</summary>
@@ -42,7 +45,7 @@ public sealed class DownScript : InstanceComponent<DownScript>
         }
 
         Directory.CreateDirectory(downloadFolder);
-        var target = downloadFolder + songName + ".mp3";
+        var target = songFile(songName);
         var task = source.Fetch(songName, target, p => downProgress = Math.Clamp(p, 0f, 1f), CancellationToken.None);
         World.Current.Routines.Await(task, callback, ex =>
         {

@@ -1,4 +1,5 @@
 using Hopline.Engine.Core;
+using Hopline.Engine.UI;
 
 namespace Hopline.Game.Services;
 
@@ -12,7 +13,7 @@ public sealed class LiuHaiUtil : Component
     {
         var screen = World.Current.Screen;
         float height = screen.Height;
-        var inset = (height - screen.SafeArea.Height) * (1560f / height);
+        var inset = (height - screen.SafeArea.Height) * (ScreenInfo.ReferenceHeight / height);
         if (inset > 0f)
         {
             var p = Transform.LocalPosition;
