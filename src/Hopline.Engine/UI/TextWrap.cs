@@ -30,21 +30,24 @@ public static class TextWrap
             line.Clear();
             foreach (var token in Tokens(paragraphs[p]))
             {
-                if (measure((line + token).TrimEnd()) > width)
+                var over = measure((line + token).TrimEnd()) > width;
+                if (over)
                 {
                     if (!IsBlank(line))
                     {
                         Flush(result, line);
+                        over = measure(token.TrimEnd()) > width;
                     }
                     else if (measure(token.TrimEnd()) <= width)
                     {
                         // Leading spaces give way to a word that fits on a line of its own (flushing them
                         // would leave an empty line).
                         line.Clear();
+                        over = false;
                     }
                 }
 
-                if (token.Length > 1 && measure((line + token).TrimEnd()) > width)
+                if (token.Length > 1 && over)
                 {
                     // Trailing spaces are measured trimmed, so they stay on the line they follow.
                     foreach (var ch in Characters(token))
