@@ -139,6 +139,12 @@ public sealed class UiFont : IDisposable
             return Vector2.Zero;
         }
 
+        // Most texts are one line: measured without splitting (the frame loop draws every text each frame).
+        if (IsOneLine(text))
+        {
+            return new Vector2(LineWidth(text, pixelSize), BlockHeight(1, pixelSize));
+        }
+
         var width = 0f;
         var lines = 0;
         foreach (var line in Lines(text))
@@ -155,6 +161,12 @@ public sealed class UiFont : IDisposable
     {
         if (string.IsNullOrEmpty(text))
         {
+            return;
+        }
+
+        if (IsOneLine(text))
+        {
+            DrawLine(text, topLeft, pixelSize, color);
             return;
         }
 
@@ -252,14 +264,10 @@ public sealed class UiFont : IDisposable
     private static float BlockHeight(int lines, float pixelSize) =>
         lines == 0 ? 0f : (lines * pixelSize) + ((lines - 1) * pixelSize * LineGap);
 
+    private static bool IsOneLine(string text) => !text.Contains('\n', StringComparison.Ordinal) && !text.EndsWith('\r');
+
     private static IEnumerable<string> Lines(string text)
     {
-        if (!text.Contains('\n', StringComparison.Ordinal))
-        {
-            yield return text.TrimEnd('\r');
-            yield break;
-        }
-
         foreach (var line in text.Split('\n'))
         {
             yield return line.TrimEnd('\r');

@@ -325,10 +325,10 @@ internal sealed class UiRenderer : IDisposable
         _font.Draw(text, topLeft, pixelSize, colour);
     }
 
-    /// <summary>The text broken into lines that fit the rectangle; kept until the text or the width changes.</summary>
     /// <summary>How much the element is scaled on the canvas: its drawn height over its own.</summary>
     private static float ScaleOf(UIElement element, UIRect rect) => element.size.Y > 0f ? rect.Size.Y / element.size.Y : 1f;
 
+    /// <summary>The text broken into lines that fit the rectangle; kept until the text or the width changes.</summary>
     private string Wrapped(ScreenInfo screen, Text text, UIRect rect, float fontSize)
     {
         var width = rect.Size.X * screen.Scale;
