@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using Hopline.Engine;
 using Hopline.Game.Gameplay;
 
@@ -51,35 +50,8 @@ internal sealed class WindowBench
 
     public void Write(string path)
     {
-        var sorted = _frameMs.ToArray();
-        Array.Sort(sorted);
-        var n = Math.Max(1, sorted.Length);
-        using var stream = File.Create(path);
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        json.WriteStartObject();
-        json.WriteNumber("medianFrameMs", Percentile(sorted, 0.5));
-        json.WriteNumber("p95FrameMs", Percentile(sorted, 0.95));
-        json.WriteNumber("meshesPerFrame", (double)_meshes / n);
-        json.WriteNumber("uiItemsPerFrame", (double)_uiItems / n);
-        json.WriteNumber("textsPerFrame", (double)_texts / n);
-        json.WriteNumber("frames", sorted.Length);
-        json.WriteNumber("startupMs", StartupMs ?? 0);
-        json.WriteNumber("firstFrameMs", FirstFrameMs ?? 0);
-        json.WriteEndObject();
-    }
-
-    /// <summary>Linear between the two nearest ranks; 0 with no frames.</summary>
-    private static double Percentile(double[] sorted, double q)
-    {
-        if (sorted.Length == 0)
-        {
-            return 0;
-        }
-
-        var at = q * (sorted.Length - 1);
-        var low = (int)Math.Floor(at);
-        var high = Math.Min(low + 1, sorted.Length - 1);
-        return sorted[low] + ((sorted[high] - sorted[low]) * (at - low));
+        var n = Math.Max(1, _frameMs.Count);
+        BenchFile.Write(path, _frameMs, (double)_meshes / n, (double)_uiItems / n, (double)_texts / n, StartupMs ?? 0, FirstFrameMs ?? 0);
     }
 
     private double SinceProcessStart() => (Clock.UtcNow - _processStart).TotalMilliseconds;
