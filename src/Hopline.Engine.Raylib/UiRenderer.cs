@@ -177,7 +177,7 @@ internal sealed class UiRenderer : IDisposable
             rect = rect with { Size = rect.Size with { Y = rect.Size.Y * fill } };
         }
 
-        return (rect with { Center = rect.Center + Rotate(shift, rect.Rotation) }, source);
+        return (rect with { Center = rect.Center + UIRect.Rotate(shift, rect.Rotation) }, source);
     }
 
     private static void DrawUntextured(ScreenInfo screen, Image image, UIRect rect, float fill, RColor colour)
@@ -244,9 +244,9 @@ internal sealed class UiRenderer : IDisposable
         for (var i = 1; i <= steps; i++)
         {
             var next = Edge(sweep * i / steps, half, clockwise);
-            Vertex(screen.ToPixel(rect.Center + Rotate(previous, rect.Rotation)), Uv(previous, half, texture != null, source, texW, texH));
+            Vertex(screen.ToPixel(rect.Center + UIRect.Rotate(previous, rect.Rotation)), Uv(previous, half, texture != null, source, texW, texH));
             Vertex(centerPixel, centerUv);
-            Vertex(screen.ToPixel(rect.Center + Rotate(next, rect.Rotation)), Uv(next, half, texture != null, source, texW, texH));
+            Vertex(screen.ToPixel(rect.Center + UIRect.Rotate(next, rect.Rotation)), Uv(next, half, texture != null, source, texW, texH));
             previous = next;
         }
 
@@ -280,17 +280,6 @@ internal sealed class UiRenderer : IDisposable
         var u = 0.5f + (local.X / (half.X * 2f));
         var v = 0.5f - (local.Y / (half.Y * 2f));
         return new Vector2((source.X + (u * source.Width)) / texW, (source.Y + (v * source.Height)) / texH);
-    }
-
-    private static Vector2 Rotate(Vector2 v, float degrees)
-    {
-        if (degrees == 0f)
-        {
-            return v;
-        }
-
-        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
     }
 
     private void DrawText(ScreenInfo screen, string text, float fontSize, TextAlign alignment, bool shadow, RColor colour, UIRect rect)

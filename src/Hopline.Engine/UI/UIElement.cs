@@ -28,13 +28,7 @@ public abstract class UIElement : Component
         var sy = new Vector2(m.M21, m.M22).Length();
         var rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         var scaled = new Vector2(size.X * sx, size.Y * sy);
-        var offset = (new Vector2(0.5f, 0.5f) - pivot) * scaled;
-        if (rotation != 0f)
-        {
-            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
-            offset = new Vector2((offset.X * cos) - (offset.Y * sin), (offset.X * sin) + (offset.Y * cos));
-        }
-
+        var offset = UIRect.Rotate((new Vector2(0.5f, 0.5f) - pivot) * scaled, rotation);
         return new UIRect(new Vector2(m.M41, m.M42) + offset, scaled, rotation);
     }
 }

@@ -16,15 +16,20 @@ public readonly record struct UIRect(Vector2 Center, Vector2 Size, float Rotatio
     /// <summary>Whether a canvas point lies inside the (possibly turned) rectangle.</summary>
     public bool Contains(Vector2 point)
     {
-        var d = point - Center;
-        if (Rotation != 0f)
+        var d = Rotate(point - Center, -Rotation);
+        return MathF.Abs(d.X) <= Size.X / 2f && MathF.Abs(d.Y) <= Size.Y / 2f;
+    }
+
+    /// <summary>A canvas offset turned by <paramref name="degrees"/> counter-clockwise.</summary>
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f)
         {
-            var r = -Rotation * (MathF.PI / 180f);
-            var (sin, cos) = MathF.SinCos(r);
-            d = new Vector2((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos));
+            return v;
         }
 
-        return MathF.Abs(d.X) <= Size.X / 2f && MathF.Abs(d.Y) <= Size.Y / 2f;
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
     }
 
     /// <summary>The unturned overlap of two rectangles (used for clipping); empty when they do not meet.</summary>
