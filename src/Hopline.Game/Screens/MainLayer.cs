@@ -184,31 +184,27 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
 
     public void onClickSongList()
     {
-        if (SongLayer.live != null)
+        if (SongLayer.live == null)
         {
-            return;
-        }
-
-        AnalyticsUtil.LogEventNoParam("Click_songlist");
-        AudioScript.live?.playSound_btn();
-        setIsShow(false);
-        if (LayerManager.showLayer(Consts.Layer.SongLayer, false) == null)
-        {
-            setIsShow(true);
+            slideOutTo(Consts.Layer.SongLayer, "Click_songlist");
         }
     }
 
     public void onClickShop()
     {
-        if (ShopLayer.live != null)
+        if (ShopLayer.live == null)
         {
-            return;
+            slideOutTo(Consts.Layer.ShopLayer, "Click_shop");
         }
+    }
 
-        AnalyticsUtil.LogEventNoParam("Click_shop");
+    // The bars slide away for a screen in the menu's place; they come back at once when it cannot open.
+    private void slideOutTo(Consts.Layer layer, string clickEvent)
+    {
+        AnalyticsUtil.LogEventNoParam(clickEvent);
         AudioScript.live?.playSound_btn();
         setIsShow(false);
-        if (LayerManager.showLayer(Consts.Layer.ShopLayer, false) == null)
+        if (LayerManager.showLayer(layer, false) == null)
         {
             setIsShow(true);
         }
