@@ -1,0 +1,16 @@
+namespace Hopline.Game.Services.Settings;
+
+/// <summary>The form a key or id must have; a value of another form is dropped rather than sent.</summary>
+internal enum KeyShape
+{
+    Any,
+
+    /// <summary>Exactly 86 ASCII letters and digits.</summary>
+    Alphanumeric86,
+
+    /// <summary>Exactly 16 hexadecimal digits, either case.</summary>
+    Hex16,
+
+    /// <summary>A UUID in the 8-4-4-4-12 hexadecimal form.</summary>
+    Uuid,
+}
