@@ -7,7 +7,11 @@ using Hopline.Engine.Storage;
 using Hopline.Game.Gameplay;
 using Hopline.Game.Player;
 using Hopline.Game.Services;
+using Hopline.Game.Services.Ads;
+using Hopline.Game.Services.Ads.House;
 using Hopline.Game.Services.Analytics;
+using Hopline.Game.Services.Settings;
+using Hopline.Game.Screens;
 
 namespace Hopline.Game;
 
@@ -18,6 +22,9 @@ namespace Hopline.Game;
 public sealed class GameHost : IDisposable
 {
     public const string StartScenePath = "Prefabs/Start";
+
+    /// <summary>The JSON-lines file of analytics events and attribution records in the data folder.</summary>
+    public const string AnalyticsFileName = "analytics.jsonl";
 
     private readonly SqliteKeyValueStore? _sqlite;
 
@@ -85,9 +92,9 @@ public sealed class GameHost : IDisposable
         });
 
         var memory = new MemoryAnalyticsSink();
-        AnalyticsUtil.sink = options.AnalyticsFile
-            ? new TeeAnalyticsSink(memory, new JsonLinesAnalyticsSink(Path.Combine(dataDir, "analytics.jsonl")))
-            : memory;
+        var file = options.AnalyticsFile ? new JsonLinesAnalyticsSink(Path.Combine(dataDir, AnalyticsFileName)) : null;
+        AnalyticsUtil.sink = file != null ? new TeeAnalyticsSink(memory, file) : memory;
+        InstallAds(options.Settings ?? GameSettings.AdsOff(), file);
 
         var host = new GameHost(world, sqlite, memory, options.Step);
         host.BuildStartScene();
@@ -114,6 +121,23 @@ public sealed class GameHost : IDisposable
     {
         GameStatics.ResetAll();
         _sqlite?.Dispose();
+    }
+
+    /// <summary>
+    /// The ad units of the start scene talk to the desktop's own house layer; attribution records go to the
+    /// analytics file.
+    /// </summary>
+    private static void InstallAds(GameSettings settings, IAnalyticsSink? file)
+    {
+        AdLayer.settings = settings.Ads;
+        AttributionUtil.firstOpenToken = settings.Attribution.FirstOpenToken;
+        AttributionUtil.revenueSource = settings.Ads.AttributionRevenueSource;
+        AttributionUtil.sink = file;
+
+        var creatives = new HouseCreatives();
+        var network = new HouseAdNetwork(settings.Ads.House, settings.Ads.MediationSourceName, static () => GMLayer.live?.isAuto ?? false, creatives.next);
+        AdLayer.mediation = network;
+        AdLayer.bidding = new HouseBidder(() => network.Runner, settings.Ads.House.RevenueRewarded * 1000);
     }
 
     private void BuildStartScene()

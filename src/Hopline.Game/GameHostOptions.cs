@@ -1,5 +1,6 @@
 using Hopline.Engine.Audio;
 using Hopline.Engine.Hosting;
+using Hopline.Game.Services.Settings;
 
 namespace Hopline.Game;
 
@@ -22,6 +23,12 @@ public sealed record GameHostOptions
     public bool AnalyticsFile { get; init; } = true;
 
     public IAudioDevice? Audio { get; init; }
+
+    /// <summary>
+    /// The deployment's settings (ad keys and units, the house ad layer's behaviour, attribution tokens). Null
+    /// runs the game with advertising off, as hosts of tests that do not try the ads want.
+    /// </summary>
+    public GameSettings? Settings { get; init; }
 
     /// <summary>
     /// The main menu opens the loading screen with the next song on its first frame, as the game does at

@@ -6,12 +6,16 @@ using Hopline.Game.Gameplay;
 using Hopline.Game.Player;
 using Hopline.Game.Screens;
 using Hopline.Game.Services;
+using Hopline.Game.Services.Settings;
 
 namespace Hopline;
 
 /// <summary>Parses the command line, builds the game and runs its frame loop.</summary>
 public static class GameLauncher
 {
+    /// <summary>Simulated seconds a headless run waits, after the play's end, for the level to hand over.</summary>
+    private const int HandOverSeconds = 60;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -36,6 +40,10 @@ public static class GameLauncher
             Step = 1f / options.Fps,
             MenuOpensFirstSong = window && options.Mode == GameLayer.GameMode.Normal,
             FirstSong = options.SongId ?? 0,
+            Settings = SettingsLoader.Load(
+                Path.Combine(GameHost.ShippedResources, SettingsLoader.FileName),
+                Path.Combine(dataDir, SettingsLoader.FileName),
+                Environment.GetEnvironmentVariable),
         };
         if (window)
         {
@@ -318,6 +326,18 @@ public static class GameLauncher
             frames * (double)step,
             wall.Elapsed.TotalSeconds,
             gamingFrames > 0 ? (double)gamingBytes / gamingFrames : 0);
+        // The play hands over once its end handling is through: an interstitial first, when one is shown.
+        var handOverLimit = (long)HandOverSeconds * options.Fps;
+        for (long i = 0; i < handOverLimit && level.IsGameOverCalled && !level.IsDestroyed; i++)
+        {
+            host.Runner.RunFrame();
+        }
+
+        if (level.IsGameOverCalled && !level.IsDestroyed)
+        {
+            output.WriteLine($"Song {songId}: the level did not hand over within {HandOverSeconds} s of its end (see the log)");
+        }
+
         if (options.ReportFile != null)
         {
             File.WriteAllText(options.ReportFile, report.ToJson());

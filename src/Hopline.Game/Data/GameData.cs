@@ -111,6 +111,11 @@ public static class GameData
 
     public static int addPlayPassCount() => increment("PlayPassCount");
 
+    /// <summary>The player's choice to see ads ("AdsEnabled", 1 by default); 0 runs the game as on a machine that shows none.</summary>
+    public static bool getAdsEnabled() => store.GetInt("AdsEnabled", 1) != 0;
+
+    public static void setAdsEnabled(bool enabled) => store.SetInt("AdsEnabled", enabled ? 1 : 0);
+
     public static int getOpenCount() => store.GetInt("OpenCount", 0);
 
     public static int addOpenCount() => increment("OpenCount");

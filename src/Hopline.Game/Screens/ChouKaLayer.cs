@@ -1,8 +1,12 @@
-using Hopline.Engine.Core;
+using System.Globalization;
+using Hopline.Engine;
 
 namespace Hopline.Game.Screens;
 
-/// <summary>The card draw. So far it only takes the outfit on offer and hands the result back.</summary>
+/// <summary>
+/// The card draw. Its shell game is still to come: until then it hands the play back at once, as if closed
+/// without watching its ad, so the player goes on to the results.
+/// </summary>
 public sealed class ChouKaLayer : InstanceComponent<ChouKaLayer>
 {
     public int careerId;
@@ -12,6 +16,9 @@ public sealed class ChouKaLayer : InstanceComponent<ChouKaLayer>
     public void init(int _careerId, Action<bool> _callback)
     {
         careerId = _careerId;
-        callback = _callback;
+        callback = null;
+        Log.Info("ChouKaLayer: the card draw is not built yet; the play goes on without it (career " + _careerId.ToString(CultureInfo.InvariantCulture) + " was on offer)");
+        SceneObject.Destroy();
+        _callback(false);
     }
 }

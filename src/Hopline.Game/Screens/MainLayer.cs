@@ -47,6 +47,9 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
 
     private readonly Tween?[] slides = new Tween?[4];
 
+    // How far the bottom bar stands raised so the banner below it leaves its buttons free.
+    private float _bottomRaise;
+
     protected override void OnFirstFrame()
     {
         pos_top = trans_top?.LocalPosition ?? Vector3.Zero;
@@ -85,6 +88,17 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
         if (input.Down && level != null && level.gameState == GameLayer.GameState.WaitStart && !input.IsOverUi)
         {
             level.startGame();
+        }
+
+        var raise = AdBannerUtil.live?.bannerHeight() ?? 0f;
+        if (raise != _bottomRaise)
+        {
+            _bottomRaise = raise;
+            if (isShow)
+            {
+                slides[1]?.Kill();
+                slides[1] = trans_bottom?.TweenLocalMoveY(pos_bottom.Y + _bottomRaise, 0.3f);
+            }
         }
     }
 
@@ -163,7 +177,7 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
         {
             SceneObject.SetActive(true);
             slides[0] = trans_top?.TweenLocalMoveY(pos_top.Y, 0.4f);
-            slides[1] = trans_bottom?.TweenLocalMoveY(pos_bottom.Y, 0.4f);
+            slides[1] = trans_bottom?.TweenLocalMoveY(pos_bottom.Y + _bottomRaise, 0.4f);
             slides[2] = trans_right?.TweenLocalMoveX(pos_right.X, 0.4f);
             slides[3] = trans_left?.TweenLocalMoveX(pos_left.X, 0.4f);
             refreshUI();

@@ -10,6 +10,21 @@ namespace Hopline.Game.Services;
 /// </summary>
 public sealed class AnalyticsUtil : InstanceComponent<AnalyticsUtil>
 {
+    /// <summary>The ad-impression event and its parameter names, as the analytics service predefines them.</summary>
+    public const string AdImpressionEvent = "ad_impression";
+
+    public const string ParamAdSource = "ad_source";
+
+    public const string ParamAdFormat = "ad_format";
+
+    public const string ParamAdPlatform = "ad_platform";
+
+    public const string ParamAdUnitName = "ad_unit_name";
+
+    public const string ParamValue = "value";
+
+    public const string ParamCurrency = "currency";
+
     /// <summary>The sink a new instance sends to; the host sets it before the start scene is built.</summary>
     public static IAnalyticsSink sink = new MemoryAnalyticsSink();
 

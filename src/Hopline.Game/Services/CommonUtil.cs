@@ -159,6 +159,13 @@ public static class CommonUtil
         return id;
     }
 
+    /// <summary>Whether the screen the device bridge reports (the game's window) is shaped like a tablet's.</summary>
+    public static bool isTablet()
+    {
+        var (width, height) = PlatformUtil.getInstance().getScreenSize();
+        return isTablet(width, height);
+    }
+
     /// <summary>True when the shorter side over the longer one is above 0.6 (a square counts as a tablet).</summary>
     public static bool isTablet(float width, float height)
     {

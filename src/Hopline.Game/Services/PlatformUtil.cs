@@ -55,6 +55,13 @@ public abstract class PlatformUtil
 
     public virtual string getDeviceModel() => "unknown";
 
+    /// <summary>Width and height of the screen the game is drawn on, in pixels: on the desktop, its window.</summary>
+    public virtual (int Width, int Height) getScreenSize()
+    {
+        var screen = Hopline.Engine.Core.World.Current.Screen;
+        return (screen.Width, screen.Height);
+    }
+
     public virtual int getApiLevel() => 0;
 
     /// <summary>Asks for the phone-state permission.</summary>

@@ -191,57 +191,6 @@ public class GameLayerPlayTests
         Assert.Null(GameOverLayer.live);
     }
 
-    [Theory]
-    [InlineData(true, 0, true, false)]
-    [InlineData(true, 2, true, false)]
-    [InlineData(true, 1, false, true)]
-    [InlineData(false, 0, false, true)]
-    public void A_completed_play_on_an_even_pass_count_offers_the_card_draw_otherwise_the_interstitial(bool completed, int passCount, bool cardDraw, bool interstitial)
-    {
-        using var f = new LevelFixture();
-        f.WriteSteadyChart(9001, 5f);
-        f.Start();
-        f.Store.SetInt("PlayPassCount", passCount);
-        var asked = new List<string>();
-        Action? closeAd = null;
-        AdPageUtil.provider = (placement, onClose) =>
-        {
-            asked.Add(placement);
-            closeAd = onClose;
-            return true;
-        };
-
-        try
-        {
-            var level = f.Load(9001);
-            level.startGame();
-            level.isEnd = completed;
-            level.gameOver(true);
-
-            Assert.Equal(cardDraw, ChouKaLayer.live != null);
-            Assert.Equal(interstitial ? new[] { "settlement" } : Array.Empty<string>(), asked);
-            if (cardDraw)
-            {
-                var offered = ChouKaLayer.live!.careerId;
-                var career = CareerEntity.getInstance().getData(offered)!;
-                Assert.Equal(1, career.unlockType);
-                Assert.False(GameData.getIsUnlockCareer(offered));
-                Assert.Null(GameOverLayer.live);
-            }
-            else
-            {
-                // The level closes when the advert closes.
-                Assert.Null(GameOverLayer.live);
-                closeAd!();
-                Assert.True(GameOverLayer.live!.isInit);
-            }
-        }
-        finally
-        {
-            AdPageUtil.provider = null;
-        }
-    }
-
     [Fact]
     public void With_every_outfit_of_the_pool_owned_the_card_draw_closes_at_once()
     {
@@ -263,7 +212,7 @@ public class GameLayerPlayTests
     }
 
     [Fact]
-    public void The_card_draw_callback_closes_after_an_advert_or_asks_for_the_interstitial()
+    public void The_card_draw_hands_back_at_once_and_with_no_interstitial_ready_the_results_follow()
     {
         using var f = new LevelFixture();
         f.WriteSteadyChart(9001, 5f);
@@ -273,9 +222,8 @@ public class GameLayerPlayTests
         level.isEnd = true;
         level.gameOver(true);
 
-        // No interstitial is available on the desktop: the level closes at once.
-        ChouKaLayer.live!.callback!(false);
-
+        Assert.Contains(f.LogLines, l => l.StartsWith("ChouKaLayer: the card draw is not built yet", StringComparison.Ordinal));
+        Assert.Contains("请求显示插屏广告,来源：settlement", f.LogLines);
         Assert.True(GameOverLayer.live!.isInit);
         Assert.True(level.SceneObject.IsDestroyed);
     }

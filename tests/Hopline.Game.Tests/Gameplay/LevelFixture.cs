@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Hopline.Engine;
 using Hopline.Game.Gameplay;
+using Hopline.Game.Services.Settings;
 
 namespace Hopline.Game.Tests.Gameplay;
 
@@ -99,7 +100,7 @@ public sealed class LevelFixture : IDisposable
         WriteChart(songId, entries.ToArray());
     }
 
-    public GameHost Start()
+    public GameHost Start(GameSettings? settings = null)
     {
         Host = GameHost.Create(new GameHostOptions
         {
@@ -107,6 +108,7 @@ public sealed class LevelFixture : IDisposable
             ContentDirectory = ContentDirectory,
             InMemoryStore = InMemoryStore,
             AnalyticsFile = false,
+            Settings = settings,
         });
         Host.Runner.RunFrame();
         return Host;

@@ -7,6 +7,9 @@ namespace Hopline.Game.Services.Analytics;
 /// <summary>Appends each event as one JSON line (name, parameters with their types, time) to a file.</summary>
 public sealed class JsonLinesAnalyticsSink(string filePath) : IAnalyticsSink
 {
+    // Strict JSON readers refuse a byte-order mark at the start of the first line.
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     private bool _failed;
 
     public string FilePath { get; } = filePath;
@@ -35,7 +38,7 @@ public sealed class JsonLinesAnalyticsSink(string filePath) : IAnalyticsSink
 
         try
         {
-            File.AppendAllText(FilePath, ToJson(e) + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, ToJson(e) + "\n", Utf8NoMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -52,6 +55,11 @@ public sealed class JsonLinesAnalyticsSink(string filePath) : IAnalyticsSink
         {
             w.WriteStartObject();
             w.WriteString("name", e.Name);
+            if (e.Channel != AnalyticsEvent.AnalyticsChannel)
+            {
+                w.WriteString("channel", e.Channel);
+            }
+
             w.WriteString("time", e.Time.ToString("O"));
             w.WriteStartArray("parameters");
             foreach (var p in e.Parameters)

@@ -1,0 +1,7 @@
+namespace Hopline.Game.Services.Ads.Mediation;
+
+public enum BannerPosition
+{
+    TopCenter,
+    BottomCenter,
+}
