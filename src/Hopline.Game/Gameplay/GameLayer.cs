@@ -253,13 +253,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         }
 
         AnalyticsUtil.LogEventNoParam("GameOver");
-        var store = World.Store;
-        var n = store.GetInt("GameOverCount", 0) + 1;
-        store.SetInt("GameOverCount", n);
-        if (n <= 4 && GameData.isNewUser())
-        {
-            AnalyticsUtil.LogEventNoParam("Nu_GameOver_" + n.ToString(CultureInfo.InvariantCulture));
-        }
+        AnalyticsUtil.countFirstDay("GameOverCount", "Nu_GameOver_", 4);
 
         isCallGameOver = true;
         gameState = GameState.End;
@@ -335,13 +329,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     {
         Log.Info("GameLayer.close");
         AnalyticsUtil.LogEventWithParam("Level_end", playParameters());
-        var store = World.Store;
-        var n = store.GetInt("LevelEndCount", 0) + 1;
-        store.SetInt("LevelEndCount", n);
-        if (n <= 4 && GameData.isNewUser())
-        {
-            AnalyticsUtil.LogEventNoParam("Nu_Level_end_" + n.ToString(CultureInfo.InvariantCulture));
-        }
+        AnalyticsUtil.countFirstDay("LevelEndCount", "Nu_Level_end_", 4);
 
         if (gameMode == GameMode.Travel)
         {

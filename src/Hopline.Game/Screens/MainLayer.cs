@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hopline.Engine;
 using Hopline.Engine.Core;
 using Hopline.Engine.Tweening;
 using Hopline.Engine.UI;
@@ -75,9 +76,24 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
 
         if (opensFirstSong)
         {
-            var load = LayerManager.showLayer(Consts.Layer.GameLoadLayer, false)?.GetComponent<GameLoadLayer>();
-            load?.init(firstSongOverride != 0 ? firstSongOverride : getNextSong(), GameLayer.GameMode.Normal, null);
+            openSong(firstSongOverride != 0 ? firstSongOverride : getNextSong());
         }
+    }
+
+    /// <summary>
+    /// Where a screen that is not built yet hands the player back: the menu, with the next song waiting behind
+    /// it when no level is left. Only where the menu leads the game (a host that loads its own levels does not).
+    /// </summary>
+    public static void handBack(string screen)
+    {
+        Log.Info(screen + ": not built yet; back to the menu");
+        if (live is not { opensFirstSong: true } menu || GameLayer.live != null)
+        {
+            return;
+        }
+
+        menu.setIsShow(true);
+        menu.openSong(getNextSong());
     }
 
     protected override void OnFrame()
@@ -222,6 +238,12 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
         {
             setIsShow(true);
         }
+    }
+
+    private void openSong(int songId)
+    {
+        var load = LayerManager.showLayer(Consts.Layer.GameLoadLayer, false)?.GetComponent<GameLoadLayer>();
+        load?.init(songId, GameLayer.GameMode.Normal, null);
     }
 
     public void onClickSet()

@@ -9,14 +9,10 @@ namespace Hopline.Game.Services;
 /// The app-open unit. Nothing in the game starts or shows it; its flag, which says whether an app-open ad may
 /// appear now, is kept by the other units around every full-screen ad.
 /// </summary>
-public sealed class AdOpenUtil : InstanceComponent<AdOpenUtil>
+public sealed class AdOpenUtil : AdUnit<AdOpenUtil>
 {
-    public string adUnitId = "";
-
     /// <summary>An app-open ad may be shown now: false while another full-screen ad is up.</summary>
     public bool isCanShowHotOpen = true;
-
-    private IAdMediation? _mediation;
 
     /// <summary>Sets the flag of the live unit, if there is one.</summary>
     public static void setCanShowHotOpen(bool value)
@@ -29,18 +25,10 @@ public sealed class AdOpenUtil : InstanceComponent<AdOpenUtil>
 
     public void init()
     {
-        var mediation = AdLayer.mediation;
-        if (mediation == null || _mediation != null)
+        if (listen())
         {
-            return;
+            LoadOpenAd();
         }
-
-        _mediation = mediation;
-        mediation.Loaded += onLoaded;
-        mediation.LoadFailed += onLoadFailed;
-        mediation.Hidden += onHidden;
-        mediation.RevenuePaid += onRevenuePaid;
-        LoadOpenAd();
     }
 
     public void LoadOpenAd()
@@ -48,7 +36,7 @@ public sealed class AdOpenUtil : InstanceComponent<AdOpenUtil>
         Log.Info("开始加载开屏广告");
         try
         {
-            _mediation?.Load(AdFormat.AppOpen, adUnitId);
+            mediation?.Load(AdFormat.AppOpen, adUnitId);
         }
         catch (Exception ex)
         {
@@ -58,13 +46,13 @@ public sealed class AdOpenUtil : InstanceComponent<AdOpenUtil>
 
     public bool Show(string reqFrom)
     {
-        if ((GMLayer.live?.isCloseAd ?? false) || _mediation is not { } mediation || !mediation.IsReady(AdFormat.AppOpen, adUnitId))
+        if ((GMLayer.live?.isCloseAd ?? false) || mediation is not { } layer || !mediation.IsReady(AdFormat.AppOpen, adUnitId))
         {
             return false;
         }
 
         isCanShowHotOpen = false;
-        mediation.Show(AdFormat.AppOpen, adUnitId, reqFrom);
+        layer.Show(AdFormat.AppOpen, adUnitId, reqFrom);
         return true;
     }
 
@@ -77,56 +65,23 @@ public sealed class AdOpenUtil : InstanceComponent<AdOpenUtil>
         adUnitId = AdLayer.settings.AppOpenUnitId;
     }
 
-    protected override void OnDestroyed()
+    protected override void onLoaded(AdInfo info)
     {
-        if (_mediation is { } mediation)
-        {
-            mediation.Loaded -= onLoaded;
-            mediation.LoadFailed -= onLoadFailed;
-            mediation.Hidden -= onHidden;
-            mediation.RevenuePaid -= onRevenuePaid;
-        }
-
-        base.OnDestroyed();
+        Log.Info("加载开屏广告成功");
     }
 
-    private void onLoaded(string unit, AdInfo info)
+    protected override void onLoadFailed(AdError error)
     {
-        if (unit == adUnitId)
-        {
-            Log.Info("加载开屏广告成功");
-        }
-    }
-
-    private void onLoadFailed(string unit, AdError error)
-    {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("加载开屏广告失败:" + error.Message);
         Invoke(LoadOpenAd, 5f);
     }
 
-    private void onHidden(string unit, AdInfo info)
+    protected override void onHidden(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Invoke(allowHotOpen, 0.5f);
         LoadOpenAd();
     }
 
     private void allowHotOpen() => isCanShowHotOpen = true;
 
-    private void onRevenuePaid(string unit, AdInfo info)
-    {
-        if (unit == adUnitId)
-        {
-            AdManager.live?.addRevenue(info);
-        }
-    }
 }

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Hopline.Engine;
-using Hopline.Game.Data;
 using Hopline.Game.Services.Ads;
 using Hopline.Game.Services.Ads.Mediation;
 using Hopline.Game.Services.Analytics;
@@ -11,10 +9,8 @@ namespace Hopline.Game.Services;
 /// The interstitial between the end of a play and its results. The close callback runs on the frame after the
 /// interstitial has gone (or failed to show), so the level is closed from the frame loop.
 /// </summary>
-public sealed class AdPageUtil : InstanceComponent<AdPageUtil>
+public sealed class AdPageUtil : AdUnit<AdPageUtil>
 {
-    public string adUnitId = "";
-
     public string bidderInterstitialVideoSlotId = "";
 
     public string reqFrom = "";
@@ -26,8 +22,6 @@ public sealed class AdPageUtil : InstanceComponent<AdPageUtil>
     public int reqFailCount;
 
     public bool IsFirstLoad = true;
-
-    private IAdMediation? _mediation;
 
     // The frame in which the interstitial went; the callback waits for a later one.
     private long _readyFrame;
@@ -52,26 +46,16 @@ public sealed class AdPageUtil : InstanceComponent<AdPageUtil>
 
     public void init()
     {
-        var mediation = AdLayer.mediation;
-        if (mediation == null || _mediation != null)
+        if (listen())
         {
-            return;
+            LoadInterstitial();
         }
-
-        _mediation = mediation;
-        mediation.Loaded += onLoaded;
-        mediation.LoadFailed += onLoadFailed;
-        mediation.Displayed += onDisplayed;
-        mediation.DisplayFailed += onDisplayFailed;
-        mediation.Hidden += onHidden;
-        mediation.RevenuePaid += onRevenuePaid;
-        LoadInterstitial();
     }
 
     public void LoadInterstitial()
     {
-        var mediation = _mediation;
-        if (mediation == null)
+        var layer = mediation;
+        if (layer == null)
         {
             return;
         }
@@ -79,12 +63,12 @@ public sealed class AdPageUtil : InstanceComponent<AdPageUtil>
         Log.Info("开始加载插屏广告");
         if (!IsFirstLoad)
         {
-            mediation.Load(AdFormat.Interstitial, adUnitId);
+            layer.Load(AdFormat.Interstitial, adUnitId);
             return;
         }
 
         IsFirstLoad = false;
-        AdBids.request(mediation, adUnitId, bidderInterstitialVideoSlotId, 320, 480, () => mediation.Load(AdFormat.Interstitial, adUnitId));
+        AdBids.request(layer, adUnitId, bidderInterstitialVideoSlotId, 320, 480, () => layer.Load(AdFormat.Interstitial, adUnitId));
     }
 
     protected override void OnCreate()
@@ -112,98 +96,54 @@ public sealed class AdPageUtil : InstanceComponent<AdPageUtil>
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_mediation is { } mediation)
-        {
-            mediation.Loaded -= onLoaded;
-            mediation.LoadFailed -= onLoadFailed;
-            mediation.Displayed -= onDisplayed;
-            mediation.DisplayFailed -= onDisplayFailed;
-            mediation.Hidden -= onHidden;
-            mediation.RevenuePaid -= onRevenuePaid;
-        }
-
-        base.OnDestroyed();
-    }
-
     private bool show(string from, Action close)
     {
         callback_close = close;
-        var mediation = _mediation;
-        if (mediation == null || !mediation.IsReady(AdFormat.Interstitial, adUnitId))
+        var layer = mediation;
+        if (layer == null || !layer.IsReady(AdFormat.Interstitial, adUnitId))
         {
             return false;
         }
 
         AnalyticsUtil.LogEventNoParam("ad_inter_show");
-        var store = World.Store;
-        var n = store.GetInt("PageAdShowCount", 0) + 1;
-        store.SetInt("PageAdShowCount", n);
-        if (n <= 4 && GameData.isNewUser())
-        {
-            AnalyticsUtil.LogEventNoParam("Nu_inter_show_" + n.ToString(CultureInfo.InvariantCulture));
-        }
+        AnalyticsUtil.countFirstDay("PageAdShowCount", "Nu_inter_show_", 4);
 
         reqFrom = from;
         isReadyCallBack = false;
         AdOpenUtil.setCanShowHotOpen(false);
-        mediation.Show(AdFormat.Interstitial, adUnitId, from);
+        layer.Show(AdFormat.Interstitial, adUnitId, from);
         return true;
     }
 
-    private void onLoaded(string unit, AdInfo info)
+    protected override void onLoaded(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("加载插屏广告成功");
         AnalyticsUtil.LogEventNoParam("ad_inter_request_success");
         reqFailCount = 0;
     }
 
-    private void onLoadFailed(string unit, AdError error)
+    protected override void onLoadFailed(AdError error)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("加载插屏广告失败:" + error.Message);
         AnalyticsUtil.LogEventWithParam("ad_inter_request_fail", AnalyticsParameter.Of("error_message", error.Message));
         reqFailCount++;
         Invoke(LoadInterstitial, AdBids.retryDelay(reqFailCount, 4));
     }
 
-    private void onDisplayed(string unit, AdInfo info)
+    protected override void onDisplayed(AdInfo info)
     {
-        if (unit == adUnitId)
-        {
-            Log.Info("插屏广告打开成功:");
-        }
+        Log.Info("插屏广告打开成功:");
     }
 
-    private void onDisplayFailed(string unit, AdError error, AdInfo info)
+    protected override void onDisplayFailed(AdError error, AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("插屏广告打开失败:" + error.Message);
         setReadyCallBack();
         LoadInterstitial();
     }
 
-    private void onHidden(string unit, AdInfo info)
+    protected override void onHidden(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("用户关闭插屏广告");
         AdOpenUtil.setCanShowHotOpen(true);
         setReadyCallBack();
@@ -216,11 +156,4 @@ public sealed class AdPageUtil : InstanceComponent<AdPageUtil>
         _readyFrame = World.Time.FrameCount;
     }
 
-    private void onRevenuePaid(string unit, AdInfo info)
-    {
-        if (unit == adUnitId)
-        {
-            AdManager.live?.addRevenue(info);
-        }
-    }
 }

@@ -13,12 +13,10 @@ namespace Hopline.Game.Services;
 /// (retrying failed loads with a growing delay), shows it when asked and tells the asking screen, once,
 /// whether the reward was earned.
 /// </summary>
-public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
+public sealed class AdVideoUtil : AdUnit<AdVideoUtil>
 {
     /// <summary>Seconds after the hide before the outcome is told, so a reward notice just after it still counts.</summary>
     public const float CloseDelay = 0.2f;
-
-    public string adUnitId = "";
 
     public string bidderRewardedVideoSlotId = "";
 
@@ -37,8 +35,6 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
     public int reqFailCount;
 
     public bool IsFirstLoad = true;
-
-    private IAdMediation? _mediation;
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="reqFrom"/>; false when none is ready (the caller shows its tip).
@@ -61,27 +57,16 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
             return;
         }
 
-        var mediation = AdLayer.mediation;
-        if (mediation == null || _mediation != null)
+        if (listen())
         {
-            return;
+            LoadRewardedAd();
         }
-
-        _mediation = mediation;
-        mediation.Loaded += onLoaded;
-        mediation.LoadFailed += onLoadFailed;
-        mediation.Displayed += onDisplayed;
-        mediation.DisplayFailed += onDisplayFailed;
-        mediation.Hidden += onHidden;
-        mediation.RewardReceived += onRewardReceived;
-        mediation.RevenuePaid += onRevenuePaid;
-        LoadRewardedAd();
     }
 
     public void LoadRewardedAd()
     {
-        var mediation = _mediation;
-        if (mediation == null)
+        var layer = mediation;
+        if (layer == null)
         {
             return;
         }
@@ -90,12 +75,12 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
         AnalyticsUtil.LogEventNoParam("ad_reward_request");
         if (!IsFirstLoad)
         {
-            mediation.Load(AdFormat.Rewarded, adUnitId);
+            layer.Load(AdFormat.Rewarded, adUnitId);
             return;
         }
 
         IsFirstLoad = false;
-        AdBids.request(mediation, adUnitId, bidderRewardedVideoSlotId, 320, 480, () => mediation.Load(AdFormat.Rewarded, adUnitId));
+        AdBids.request(layer, adUnitId, bidderRewardedVideoSlotId, 320, 480, () => layer.Load(AdFormat.Rewarded, adUnitId));
     }
 
     /// <summary>Tells the asking screen the outcome, then loads the next video.</summary>
@@ -138,22 +123,6 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
         bidderRewardedVideoSlotId = AdLayer.settings.RewardedSlotId;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_mediation is { } mediation)
-        {
-            mediation.Loaded -= onLoaded;
-            mediation.LoadFailed -= onLoadFailed;
-            mediation.Displayed -= onDisplayed;
-            mediation.DisplayFailed -= onDisplayFailed;
-            mediation.Hidden -= onHidden;
-            mediation.RewardReceived -= onRewardReceived;
-            mediation.RevenuePaid -= onRevenuePaid;
-        }
-
-        base.OnDestroyed();
-    }
-
     private static void setButton(SceneObject? button, bool interactable)
     {
         if (button != null && !button.IsDestroyed && button.GetComponent<Button>() is { } b)
@@ -164,8 +133,8 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
 
     private bool show(SceneObject? source, SceneObject? button, Action<bool> callback, string from)
     {
-        var mediation = _mediation;
-        if (mediation == null || !mediation.IsReady(AdFormat.Rewarded, adUnitId))
+        var layer = mediation;
+        if (layer == null || !layer.IsReady(AdFormat.Rewarded, adUnitId))
         {
             return false;
         }
@@ -180,7 +149,7 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
             AnalyticsUtil.LogEventWithParam("ad_reward_show", AnalyticsParameter.Of("reward_type", reqFrom));
             setButton(button, false);
             AdOpenUtil.setCanShowHotOpen(false);
-            mediation.Show(AdFormat.Rewarded, adUnitId, from);
+            layer.Show(AdFormat.Rewarded, adUnitId, from);
             return true;
         }
         catch (Exception ex)
@@ -191,13 +160,8 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
         }
     }
 
-    private void onLoaded(string unit, AdInfo info)
+    protected override void onLoaded(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("加载视频广告成功");
         AnalyticsUtil.LogEventNoParam("ad_reward_request_success");
         reqFailCount = 0;
@@ -221,71 +185,39 @@ public sealed class AdVideoUtil : InstanceComponent<AdVideoUtil>
         }
     }
 
-    private void onLoadFailed(string unit, AdError error)
+    protected override void onLoadFailed(AdError error)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("加载视频广告失败:" + error.Message);
         AnalyticsUtil.LogEventWithParam("ad_reward_request_fail", AnalyticsParameter.Of("error_message", error.Message));
         reqFailCount++;
         Invoke(LoadRewardedAd, AdBids.retryDelay(reqFailCount, 5));
     }
 
-    private void onDisplayed(string unit, AdInfo info)
+    protected override void onDisplayed(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("视频广告展示成功");
         AnalyticsUtil.LogEventWithParam("ad_reward_show_success", AnalyticsParameter.Of("reward_type", reqFrom));
     }
 
-    private void onDisplayFailed(string unit, AdError error, AdInfo info)
+    protected override void onDisplayFailed(AdError error, AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("视频广告展示失败:" + error.Message);
         setButton(btn_reqAd, true);
         LoadRewardedAd();
     }
 
-    private void onRewardReceived(string unit, AdInfo info)
+    protected override void onRewardReceived(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("视频广告已看完，发放奖励");
         isWatchAdEnd = true;
         AnalyticsUtil.LogEventWithParam("ad_reward_given", AnalyticsParameter.Of("reward_type", reqFrom));
     }
 
-    private void onHidden(string unit, AdInfo info)
+    protected override void onHidden(AdInfo info)
     {
-        if (unit != adUnitId)
-        {
-            return;
-        }
-
         Log.Info("视频广告关闭");
         AdOpenUtil.setCanShowHotOpen(true);
         Invoke(InvokeAdClose, CloseDelay);
     }
 
-    private void onRevenuePaid(string unit, AdInfo info)
-    {
-        if (unit == adUnitId)
-        {
-            AdManager.live?.addRevenue(info);
-        }
-    }
 }

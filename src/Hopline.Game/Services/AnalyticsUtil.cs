@@ -62,6 +62,23 @@ public sealed class AnalyticsUtil : InstanceComponent<AnalyticsUtil>
         self.logWithParam(name, parameters);
     }
 
+    /// <summary>
+    /// Adds one to the counter of the progress store under <paramref name="key"/>; on the first-open day a new count
+    /// of at most <paramref name="max"/> is reported as <paramref name="prefix"/> followed by it. Returns the new count.
+    /// </summary>
+    public static int countFirstDay(string key, string prefix, int max)
+    {
+        var store = Engine.Core.World.Current.Store;
+        var n = store.GetInt(key, 0) + 1;
+        store.SetInt(key, n);
+        if (n <= max && Data.GameData.isNewUser())
+        {
+            LogEventNoParam(prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return n;
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();

@@ -187,8 +187,8 @@ public class GameLayerPlayTests
             Assert.True(names.IndexOf("Level_end") < names.IndexOf("Travel_Level_end"));
         }
 
-        Assert.NotNull(ActivityLayer.live);
-        Assert.Null(GameOverLayer.live);
+        Assert.Contains("ActivityLayer: not built yet; back to the menu", f.LogLines);
+        Assert.DoesNotContain(f.LogLines, l => l.StartsWith("GameOverLayer", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -157,6 +157,32 @@ public sealed class MainLayerTests
         Assert.Single(f.LogLines, l => l.StartsWith("GameLoadLayer.init", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(GameLayer.GameMode.Normal, "GameOverLayer")]
+    [InlineData(GameLayer.GameMode.Travel, "ActivityLayer")]
+    public void After_a_play_a_screen_not_built_yet_hands_back_to_the_menu_with_the_next_song_waiting(GameLayer.GameMode mode, string screen)
+    {
+        using var f = new ScreenFixture();
+        f.Content.WriteSteadyChart(9001, 5f);
+        f.Create(menuOpensFirstSong: true, firstSong: 9001);
+        f.Frames(1);
+        Assert.True(f.WaitFor(() => GameLayer.live is { IsAudioReady: true }));
+        GameLoadLayer.clearPlay();
+        var played = GameLoadLayer.openLevel(9001, mode)!;
+        f.Frames(1);
+        Assert.True(played.startGame());
+        f.Frames(10);
+        played.isEnd = true;
+        played.gameOver(true);
+        f.Frames(2);
+
+        Assert.Contains(screen + ": not built yet; back to the menu", f.LogLines);
+        Assert.True(MainLayer.live!.isShow);
+        Assert.True(f.WaitFor(() => GameLayer.live is { IsAudioReady: true } next && next != played));
+        Assert.Equal(GameLayer.GameState.WaitStart, GameLayer.live!.gameState);
+        Assert.Equal(GameLayer.GameMode.Normal, GameLayer.live.gameMode);
+    }
+
     [Fact]
     public void Without_the_option_the_menu_opens_no_loading_screen()
     {

@@ -79,7 +79,7 @@ public sealed class HouseAdNetwork : IAdMediation
     public bool? PersonalisedAllowed { get; private set; }
 
     /// <summary>The rewarded or interstitial placement on screen, if any.</summary>
-    public Engine.Core.Component? OpenPlacement { get; private set; }
+    public HouseTimedView? OpenPlacement { get; private set; }
 
     /// <summary>The layer's scene object once started: its canvas and its delayed calls.</summary>
     public HouseAdRunner? Runner => _runner != null && !_runner.IsDestroyed ? _runner : null;

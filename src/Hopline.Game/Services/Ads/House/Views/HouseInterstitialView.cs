@@ -8,26 +8,17 @@ namespace Hopline.Game.Services.Ads.House.Views;
 /// A full-screen interstitial: the creative and, after a short wait shown as a countdown, a close control.
 /// Counts unscaled time, so it runs while the game is paused.
 /// </summary>
-public sealed class HouseInterstitialView : Component
+public sealed class HouseInterstitialView : HouseTimedView
 {
     private const float WaitPillWidth = 220f;
 
-    private ViewClock _clock = null!;
     private float _seconds;
     private float _closeAfterSeconds;
     private bool _autoClose;
-    private Action _onClosed = static () => { };
     private Text _wait = null!;
     private SceneObject _waitPill = null!;
-    private bool _closed;
 
-    /// <summary>Whether the close control is offered.</summary>
-    public bool CanClose => _clock.Reached(_closeAfterSeconds);
-
-    /// <summary>The close control's object (with a <see cref="Button"/>); hidden until it is offered.</summary>
-    public SceneObject CloseButton { get; private set; } = null!;
-
-    public SceneObject CallToActionButton { get; private set; } = null!;
+    public override bool CanClose => Clock.Reached(_closeAfterSeconds);
 
     /// <summary>Opens the interstitial as the last child of <paramref name="parent"/> (a canvas above every screen).</summary>
     public static HouseInterstitialView Open(Transform parent, HouseCreative creative, float seconds, float closeAfterSeconds,
@@ -40,11 +31,10 @@ public sealed class HouseInterstitialView : Component
 
         var root = new SceneObject(nameof(HouseInterstitialView), parent);
         var view = root.AddComponent<HouseInterstitialView>();
-        view._clock = new ViewClock(root.World.Time);
         view._seconds = Math.Max(0f, seconds);
         view._closeAfterSeconds = Math.Max(0f, closeAfterSeconds);
         view._autoClose = autoClose;
-        view._onClosed = onClosed;
+        view.start(onClosed);
 
         HouseUi.Backdrop(root.Transform, HouseUi.BackdropRgba);
         view.CallToActionButton = HouseUi.CreativePanel(root.Transform, creative, onClicked);
@@ -59,25 +49,9 @@ public sealed class HouseInterstitialView : Component
         return view;
     }
 
-    /// <summary>What the close control does: closes once it is offered, and only then.</summary>
-    public void Close()
+    protected override void OnTick()
     {
-        if (_closed || !CanClose)
-        {
-            return;
-        }
-
-        CloseNow();
-    }
-
-    protected override void OnFrame()
-    {
-        if (_closed || !_clock.Tick())
-        {
-            return;
-        }
-
-        if (_autoClose && _clock.Reached(_seconds))
+        if (_autoClose && Clock.Reached(_seconds))
         {
             CloseNow();
             return;
@@ -91,15 +65,6 @@ public sealed class HouseInterstitialView : Component
         var canClose = CanClose;
         CloseButton.SetActive(canClose);
         _waitPill.SetActive(!canClose);
-        _wait.text = $"Close in {HouseUi.WholeSeconds(_closeAfterSeconds - _clock.Elapsed)}";
-    }
-
-    private void CloseNow()
-    {
-        _closed = true;
-
-        // Gone before the caller hears of it, even if its handler fails or opens the next placement.
-        SceneObject.Destroy();
-        _onClosed();
+        _wait.text = $"Close in {HouseUi.WholeSeconds(_closeAfterSeconds - Clock.Elapsed)}";
     }
 }

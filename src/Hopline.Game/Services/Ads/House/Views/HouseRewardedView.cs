@@ -8,31 +8,22 @@ namespace Hopline.Game.Services.Ads.House.Views;
 /// A full-screen rewarded break: the creative, a countdown to the reward and, from a moment on, a close control.
 /// Counts unscaled time, so it runs while the game is paused.
 /// </summary>
-public sealed class HouseRewardedView : Component
+public sealed class HouseRewardedView : HouseTimedView
 {
     private const string EarnedText = "Reward earned";
 
-    private ViewClock _clock = null!;
     private float _seconds;
     private float _closeAfterSeconds;
     private bool _autoClose;
     private Action _onCompleted = static () => { };
-    private Action _onClosed = static () => { };
     private Text _countdown = null!;
-    private bool _closed;
 
     /// <summary>Seconds left of the countdown.</summary>
-    public float Remaining => IsCompleted ? 0f : (float)Math.Max(0d, _seconds - _clock.Elapsed);
+    public float Remaining => IsCompleted ? 0f : (float)Math.Max(0d, _seconds - Clock.Elapsed);
 
     public bool IsCompleted { get; private set; }
 
-    /// <summary>Whether the close control is offered.</summary>
-    public bool CanClose => IsCompleted || _clock.Reached(_closeAfterSeconds);
-
-    /// <summary>The close control's object (with a <see cref="Button"/>); hidden until it is offered.</summary>
-    public SceneObject CloseButton { get; private set; } = null!;
-
-    public SceneObject CallToActionButton { get; private set; } = null!;
+    public override bool CanClose => IsCompleted || Clock.Reached(_closeAfterSeconds);
 
     /// <summary>Opens the break as the last child of <paramref name="parent"/> (a canvas above every screen).</summary>
     public static HouseRewardedView Open(Transform parent, HouseCreative creative, float seconds, float closeAfterSeconds,
@@ -46,12 +37,11 @@ public sealed class HouseRewardedView : Component
 
         var root = new SceneObject(nameof(HouseRewardedView), parent);
         var view = root.AddComponent<HouseRewardedView>();
-        view._clock = new ViewClock(root.World.Time);
         view._seconds = Math.Max(0f, seconds);
         view._closeAfterSeconds = Math.Max(0f, closeAfterSeconds);
         view._autoClose = autoClose;
         view._onCompleted = onCompleted;
-        view._onClosed = onClosed;
+        view.start(onClosed);
 
         HouseUi.Backdrop(root.Transform, HouseUi.BackdropRgba);
         view.CallToActionButton = HouseUi.CreativePanel(root.Transform, creative, onClicked);
@@ -63,24 +53,8 @@ public sealed class HouseRewardedView : Component
         return view;
     }
 
-    /// <summary>What the close control does: closes once it is offered, and only then.</summary>
-    public void Close()
+    protected override void OnTick()
     {
-        if (_closed || !CanClose)
-        {
-            return;
-        }
-
-        CloseNow();
-    }
-
-    protected override void OnFrame()
-    {
-        if (_closed || !_clock.Tick())
-        {
-            return;
-        }
-
         if (IsCompleted)
         {
             // The frame after the reward, so the player sees it was earned before the break goes.
@@ -92,7 +66,7 @@ public sealed class HouseRewardedView : Component
             return;
         }
 
-        if (_clock.Reached(_seconds))
+        if (Clock.Reached(_seconds))
         {
             IsCompleted = true;
             Refresh();
@@ -107,14 +81,5 @@ public sealed class HouseRewardedView : Component
     {
         CloseButton.SetActive(CanClose);
         _countdown.text = IsCompleted ? EarnedText : $"Reward in {HouseUi.WholeSeconds(Remaining)} s";
-    }
-
-    private void CloseNow()
-    {
-        _closed = true;
-
-        // Gone before the caller hears of it, even if its handler fails or opens the next placement.
-        SceneObject.Destroy();
-        _onClosed();
     }
 }
