@@ -106,6 +106,30 @@ public class AdManagerTests
         }
     }
 
+    [Theory]
+    [InlineData("rewarded", "AdVideoUtil adUnitId为空")]
+    [InlineData("banner", "AdBannerUtil adUnitId为空")]
+    public void A_unit_without_its_id_stays_off_and_the_others_still_serve(string unit, string logged)
+    {
+        using var f = new AdFixture();
+        if (unit == "rewarded")
+        {
+            f.Settings.Ads.RewardedUnitId = "";
+        }
+        else
+        {
+            f.Settings.Ads.BannerUnitId = "";
+        }
+
+        f.Start();
+        f.UntilInterstitialReady();
+        f.Seconds(2);
+
+        Assert.Contains(logged, f.Level.Errors);
+        Assert.Equal(unit != "rewarded", AdVideoUtil.Show(f.Requester().Screen, null, _ => { }, "heart"));
+        Assert.Equal(unit != "banner", f.Network.Banner?.IsVisible ?? false);
+    }
+
     [Fact]
     public void Small_revenues_add_up_to_one_summary_at_a_cent_and_the_cache_starts_again()
     {

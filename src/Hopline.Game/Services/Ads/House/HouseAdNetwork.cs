@@ -104,17 +104,17 @@ public sealed class HouseAdNetwork : IAdMediation
 
     public void Load(AdFormat format, string adUnitId)
     {
-        var unit = unitOf(format, adUnitId);
-        if (unit.Loading || unit.Ready)
-        {
-            return;
-        }
-
         var runner = _runner;
         if (runner == null || string.IsNullOrEmpty(adUnitId))
         {
             // Notifications come from the frame loop, so without a runner there is nobody to answer.
-            Log.Warn($"HouseAdNetwork: a {format} load before the layer started is refused");
+            Log.Warn(runner == null ? $"HouseAdNetwork: a {format} load before the layer started is refused" : $"HouseAdNetwork: a {format} load without a unit id is refused");
+            return;
+        }
+
+        var unit = unitOf(format, adUnitId);
+        if (unit.Loading || unit.Ready)
+        {
             return;
         }
 
