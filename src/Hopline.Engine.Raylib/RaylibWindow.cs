@@ -118,6 +118,7 @@ public sealed class RaylibWindow
 
     private void Loop(World world, SceneRenderer scene, UiRenderer ui)
     {
+        using var presses = X11PressWatcher.Open();
         var frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib_cs.Raylib.WindowShouldClose())
         {
@@ -127,7 +128,7 @@ public sealed class RaylibWindow
             }
 
             world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            FeedInput(world);
+            FeedInput(world, presses);
 
             // The first two frame times still count the set-up before the loop; they are not play time.
             var dt = FramesDrawn < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
@@ -173,7 +174,7 @@ public sealed class RaylibWindow
         Raylib_cs.Raylib.UnloadImage(image);
     }
 
-    private static void FeedInput(World world)
+    private static void FeedInput(World world, X11PressWatcher? presses)
     {
         foreach (var (key, game) in s_keys)
         {
@@ -188,7 +189,12 @@ public sealed class RaylibWindow
 
         var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = Raylib_cs.Raylib.GetMousePosition();
-        world.Input.Feed(held, position);
+
+        // A press the display saw counts when the pointer is over this window and the window has the focus.
+        var seen = presses?.TakeLeftPress() ?? false;
+        var over = position.X >= 0 && position.Y >= 0 && position.X < Raylib_cs.Raylib.GetScreenWidth() && position.Y < Raylib_cs.Raylib.GetScreenHeight();
+        var pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) || (seen && over && Raylib_cs.Raylib.IsWindowFocused());
+        world.Input.Feed(held, position, pressed);
         world.Input.FeedFocus(Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized());
         world.Input.FeedWheel(Raylib_cs.Raylib.GetMouseWheelMove());
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())

@@ -276,6 +276,12 @@ public static class GameLauncher
             return 1;
         }
 
+        if (level.IsSetUpFailed)
+        {
+            output.WriteLine($"Song {songId}: the chart or its data could not be loaded (see the log)");
+            return 1;
+        }
+
         host.Runner.RunFrame();
         var player = PlayerScript.live;
 

@@ -45,10 +45,18 @@ public sealed class PointerInput
     public bool IsKeyPressed(Key key) => _pressed.Contains(key);
 
     /// <summary>Feeds this frame's pointer state; down and up are derived from the change of <paramref name="held"/>.</summary>
-    public void Feed(bool held, Vector2 position)
+    public void Feed(bool held, Vector2 position) => Feed(held, position, pressed: false);
+
+    /// <summary>
+    /// Feeds this frame's pointer state with whether the button went down at some moment since the last frame.
+    /// A click shorter than a frame (a touchpad tap) is up again when the frame polls it: it still goes down
+    /// and up in this frame.
+    /// </summary>
+    public void Feed(bool held, Vector2 position, bool pressed)
     {
-        Down = held && !_wasHeld;
-        Up = !held && _wasHeld;
+        var wentDown = !_wasHeld && (held || pressed);
+        Down = wentDown;
+        Up = !held && (_wasHeld || wentDown);
         Held = held;
         _wasHeld = held;
         Position = position;

@@ -120,8 +120,12 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         catch (DataError)
         {
             // Already logged where it was found; the level stays in WaitStart and refuses every tap.
+            IsSetUpFailed = true;
         }
     }
+
+    /// <summary>The set-up stopped at bad data (a chart, table or template); the level can never start.</summary>
+    public bool IsSetUpFailed { get; private set; }
 
     /// <summary>(Re)builds the scenery and the pre-start block.</summary>
     public void setScene(int id)

@@ -606,7 +606,7 @@ public sealed partial class PlayerScript
                 }
 
                 scene.Find("EggPoint/Egg")?.SetActive(true);
-                TimerUtil.getInstance().delayTime(4f, () => GameLayer.live?.gameOver(true));
+                TimerUtil.getInstance().delayTime(4f, endOf(level));
             });
             return;
         }
@@ -619,7 +619,7 @@ public sealed partial class PlayerScript
                 Transform.LocalScale = Vector3.Zero;
                 hideOutfit();
                 plane.GetComponent<Animator>()?.Play("start");
-                TimerUtil.getInstance().delayTime(3f, () => GameLayer.live?.gameOver(true));
+                TimerUtil.getInstance().delayTime(3f, endOf(level));
             });
             return;
         }
@@ -631,8 +631,20 @@ public sealed partial class PlayerScript
 
         playAnimation("Idel", animator?.speed ?? 1f);
         Transform.TweenMoveZ(goldEndPosZ, 3f).SetEase(Ease.Linear).OnComplete(() =>
-            TimerUtil.getInstance().delayTime(1f, () => GameLayer.live?.gameOver(true)));
+            TimerUtil.getInstance().delayTime(1f, endOf(level)));
     }
+
+    /// <summary>
+    /// The end of a finale's wait. The timer outlives the level, so it ends only the play that started it, and
+    /// only while that level is still the live one (the player may have left and started another song).
+    /// </summary>
+    private static Action endOf(GameLayer level) => () =>
+    {
+        if (GameLayer.live == level)
+        {
+            level.gameOver(true);
+        }
+    };
 
     /// <summary>The one-second hop of the wedding and aeroplane endings, with the camera left behind.</summary>
     private void endingHop(GameLayer level, float z, Action then)

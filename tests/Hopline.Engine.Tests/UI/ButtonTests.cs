@@ -30,6 +30,46 @@ public class ButtonTests
         Assert.Equal(1, button.ClickCount);
     }
 
+    [Fact]
+    public void A_click_that_goes_down_and_up_within_one_frame_still_clicks_once()
+    {
+        var scene = new UIScene();
+        var button = scene.AddButton("ok", scene.AddCanvas("Canvas"), 0f, 0f);
+        var input = scene.World.Input;
+        var at = scene.World.Screen.ToPixel(new Vector2(10f, 10f));
+
+        input.Feed(false, at, pressed: true);
+        scene.World.Step(UIScene.Step);
+        Assert.Equal(1, button.ClickCount);
+        Assert.False(button.IsPressed);
+
+        // The next frames, with the button up, change nothing.
+        for (var i = 0; i < 3; i++)
+        {
+            input.Feed(false, at, pressed: false);
+            scene.World.Step(UIScene.Step);
+        }
+
+        Assert.Equal(1, button.ClickCount);
+    }
+
+    [Theory]
+    [InlineData(false, false, true, true, false)] // a press seen held: down only
+    [InlineData(false, true, false, true, true)] // down and up within the frame
+    [InlineData(true, false, true, false, false)] // still held: neither
+    [InlineData(true, false, false, false, true)] // released
+    public void Down_and_up_come_from_the_held_state_and_a_press_seen_within_the_frame(bool wasHeld, bool pressed, bool held, bool down, bool up)
+    {
+        var input = new Hopline.Engine.Input.PointerInput();
+        input.Feed(wasHeld, Vector2.Zero);
+
+        input.Feed(held, Vector2.Zero, pressed);
+
+        Assert.Equal(down, input.Down);
+        Assert.Equal(up, input.Up);
+        Assert.Equal(held, input.Held);
+    }
+
     [Theory]
     // Released outside the button after pressing on it.
     [InlineData(0f, 0f, 300f, 0f)]

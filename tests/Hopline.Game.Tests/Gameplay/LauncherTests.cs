@@ -50,6 +50,26 @@ public class LauncherTests
         Assert.True(File.Exists(Path.Combine(f.DataDirectory, "hopline.log")));
     }
 
+    [Theory]
+    [InlineData("this is not a chart")]
+    [InlineData("[]")]
+    public void A_chart_that_cannot_be_loaded_is_named_as_the_reason_the_play_did_not_start(string chart)
+    {
+        using var f = new LevelFixture();
+        f.WriteSteadyChart(9001, 4f);
+        File.WriteAllText(Path.Combine(f.ContentDirectory, "datas", "9001.json"), chart);
+        var output = new StringWriter();
+
+        var status = GameLauncher.Run(
+            new[] { "--headless", "--data-dir", f.DataDirectory, "--content", f.ContentDirectory, "--song", "9001" },
+            output,
+            new StringWriter());
+
+        Assert.Equal(1, status);
+        Assert.Contains("Song 9001: the chart or its data could not be loaded (see the log)", output.ToString());
+        Assert.DoesNotContain("audio", output.ToString());
+    }
+
     [Fact]
     public void A_corrupt_progress_file_is_moved_aside_and_the_game_starts_on_defaults()
     {

@@ -203,4 +203,26 @@ public class RideAndEndingTests
         f.Host!.Runner.RunUntil(() => level.IsGameOverCalled, 20_000);
         Assert.Equal(2, level.travelMileage);
     }
+    [Theory]
+    [InlineData(0, GameLayer.GameMode.Normal, 5.3f)] // the gold run's last second
+    [InlineData(1, GameLayer.GameMode.Normal, 4.2f)] // on the wedding stage
+    [InlineData(0, GameLayer.GameMode.Travel, 3.2f)] // aboard the aeroplane
+    public void A_finale_left_through_the_pause_screen_does_not_end_the_next_play(int passCount, GameLayer.GameMode mode, float waiting)
+    {
+        var (f, level, _) = AutoPlay(passCount, mode, (1000, 1, "", ""), (2000, 1, "", ""));
+        using var _ = f;
+        RunToClock(f, level, waiting);
+        Assert.False(level.IsGameOverCalled);
+
+        // The pause screen's exit, then another song before the finale's wait is over.
+        level.gameState = GameLayer.GameState.End;
+        level.gameOver(true);
+        GMLayer.live!.isAuto = false;
+        var next = f.Load(9001);
+        f.Frames(60 * 5);
+
+        Assert.Equal(1, level.gameOverCalls);
+        Assert.False(next.IsGameOverCalled);
+        Assert.Equal(GameLayer.GameState.WaitStart, next.gameState);
+    }
 }

@@ -7,8 +7,9 @@ public class WindowTests
 {
     private const string ClickScript = """
         #!/usr/bin/env bash
-        # Starts the game, waits for its window, clicks in the middle of it, and waits for the game to close.
-        dll="$1"; data="$2"; shot="$3"
+        # Starts the game, waits for its window, clicks in the middle of it (held for HOLD seconds, or a click
+        # whose press and release come with no pause at all), and waits for the game to close.
+        dll="$1"; data="$2"; shot="$3"; hold="$4"
         dotnet "$dll" --song 1001 --data-dir "$data" --screenshot "$shot" --screenshot-at 1.5 --exit-after 12 &
         game=$!
         wid=""
@@ -24,14 +25,20 @@ public class WindowTests
           sleep 0.1
         done
         sleep 0.8
-        xdotool mousemove --window "$wid" 225 600 mousedown 1
-        sleep 0.3
-        xdotool mouseup 1
+        if [ "$hold" = "0" ]; then
+          xdotool mousemove --window "$wid" 225 600 click 1
+        else
+          xdotool mousemove --window "$wid" 225 600 mousedown 1
+          sleep "$hold"
+          xdotool mouseup 1
+        fi
         wait $game
         """;
 
-    [Fact]
-    public async Task A_click_in_the_window_starts_the_play_and_the_screenshot_shows_it()
+    [Theory]
+    [InlineData("0.3")]
+    [InlineData("0")] // press and release with no pause: a touchpad tap shorter than a frame
+    public async Task A_click_in_the_window_starts_the_play_and_the_screenshot_shows_it(string hold)
     {
         if (!GameExecutable.Tool("xvfb-run") || !GameExecutable.Tool("xdotool"))
         {
@@ -53,7 +60,7 @@ public class WindowTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1800x24", "bash", script, GameExecutable.GameDll(), data, shot })
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1800x24", "bash", script, GameExecutable.GameDll(), data, shot, hold })
             {
                 start.ArgumentList.Add(arg);
             }
