@@ -229,16 +229,14 @@ internal sealed class UiRenderer : IDisposable
         {
             texW = t.Width;
             texH = t.Height;
-            Rlgl.SetTexture(t.Id);
-        }
-        else
-        {
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         }
 
         var centerPixel = screen.ToPixel(rect.Center);
         var centerUv = Uv(Vector2.Zero, half, texture != null, source, texW, texH);
         Rlgl.Begin(DrawMode.Triangles);
+
+        // Set after the mode: starting a new draw mode puts the default texture back.
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var previous = Edge(0f, half, clockwise);
         for (var i = 1; i <= steps; i++)

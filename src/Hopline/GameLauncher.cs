@@ -16,6 +16,9 @@ public static class GameLauncher
     /// <summary>Simulated seconds a headless run waits, after the play's end, for the level to hand over.</summary>
     private const int HandOverSeconds = 60;
 
+    /// <summary>Simulated seconds the last results screen is given to settle: its pop and the wheel's payment at 1.2 s.</summary>
+    private const float ResultsSettleSeconds = 1.5f;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -136,8 +139,13 @@ public static class GameLauncher
         var readyFrames = 0;
         var meter = new AudioOffsetMeter();
         var bench = options.BenchFile != null ? new WindowBench() : null;
+        var shots = options.ScreenshotsDirectory != null ? new ScreenShots(Path.GetFullPath(options.ScreenshotsDirectory)) : null;
         Engine.Raylib.RaylibWindow? window = null;
         var started = System.Diagnostics.Stopwatch.StartNew();
+
+        // With --plays the window closes once the last play's results screen has settled.
+        var playsSeen = 0;
+        double? resultsSince = null;
 
         // The level the menu (or the command line) opened; a later level (retry, next song) takes its place.
         void Track()
@@ -146,9 +154,15 @@ public static class GameLauncher
             {
                 level = live;
                 player = null;
+                playsSeen++;
+                resultsSince = null;
             }
 
             player ??= PlayerScript.live;
+            if (options.Plays is { } plays && playsSeen >= plays && level is { IsGameOverCalled: true } && resultsSince == null && GameOverLayer.live != null)
+            {
+                resultsSince = started.Elapsed.TotalSeconds;
+            }
         }
 
         window = new Engine.Raylib.RaylibWindow
@@ -159,6 +173,11 @@ public static class GameLauncher
             // Asked right after AfterFrame, which has tracked the level of the frame.
             ScreenshotWanted = () =>
             {
+                if (shots?.Next() is { } screen)
+                {
+                    return screen;
+                }
+
                 if (shotTaken || options.ScreenshotFile == null || level == null)
                 {
                     return null;
@@ -193,9 +212,15 @@ public static class GameLauncher
             {
                 Track();
                 meter.Sample(level, AudioScript.live?.m_musicAudioSource);
+                if (shots != null && LaunchScript.live is { } launch)
+                {
+                    shots.Sample(started.Elapsed.TotalSeconds, [launch.canvas, launch.canvas_top], level);
+                }
+
                 bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, window.TextsDrawnLastFrame, level);
             },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
+                || (resultsSince is { } since && started.Elapsed.TotalSeconds - since >= ResultsSettleSeconds + ScreenShots.OpenSeconds)
                 || (level != null && level.IsGameOverCalled && options.ExitAfter == null && (options.ReportFile != null || bench != null)),
         };
 
@@ -276,6 +301,41 @@ public static class GameLauncher
             return 1;
         }
 
+        var plays = options.Plays ?? 1;
+        var reports = new List<PlayReport>();
+        for (var play = 1; ; play++)
+        {
+            var status = PlayOne(host, level, options, script, output, out var report);
+            if (report != null)
+            {
+                reports.Add(report);
+            }
+
+            if (status != 0 || play == plays)
+            {
+                WriteReports(options, reports);
+                return status != 0 ? status : SettleResults(host, options, output);
+            }
+
+            // The results screen's next-song button (auto-play presses it) opens the next level.
+            var previous = level;
+            host.Runner.RunUntil(() => GameLayer.live is { } next && next != previous, (long)HandOverSeconds * options.Fps);
+            if (GameLayer.live is not { } following || following == previous)
+            {
+                output.WriteLine($"Play {play}: no next play began within {HandOverSeconds} s of the results (see the log)");
+                WriteReports(options, reports);
+                return 1;
+            }
+
+            level = following;
+        }
+    }
+
+    /// <summary>Plays the level that waits (tapping to start unless auto-play does) to its hand-over.</summary>
+    private static int PlayOne(GameHost host, GameLayer level, LaunchOptions options, PointerScript? script, TextWriter output, out PlayReport? report)
+    {
+        report = null;
+        var songId = level.songListData?.id ?? 0;
         if (level.IsSetUpFailed)
         {
             output.WriteLine($"Song {songId}: the chart or its data could not be loaded (see the log)");
@@ -287,14 +347,13 @@ public static class GameLauncher
 
         // Wait for the song (a download is decoded off the loop), then tap to start unless auto-play does.
         host.Runner.RunUntilWaiting(() => !level.IsAudioPending, TimeSpan.FromSeconds(10));
-        var ready = level.IsAudioReady;
-        if (!ready)
+        if (!level.IsAudioReady)
         {
             output.WriteLine($"Song {songId}: the song's audio never became ready (see the log)");
             return 1;
         }
 
-        if (!options.Auto && !level.startGame())
+        if (!options.Auto && level.gameState == GameLayer.GameState.WaitStart && !level.startGame())
         {
             return 1;
         }
@@ -323,8 +382,9 @@ public static class GameLauncher
         }
 
         wall.Stop();
+        host.Runner.PointerScript = null;
         var frames = host.Runner.FramesRun - startFrame;
-        var report = PlayReport.Of(
+        report = PlayReport.Of(
             songId,
             level,
             player?.metrics ?? new PlayMetrics(),
@@ -332,6 +392,7 @@ public static class GameLauncher
             frames * (double)step,
             wall.Elapsed.TotalSeconds,
             gamingFrames > 0 ? (double)gamingBytes / gamingFrames : 0);
+
         // The play hands over once its end handling is through: an interstitial first, when one is shown.
         var handOverLimit = (long)HandOverSeconds * options.Fps;
         for (long i = 0; i < handOverLimit && level.IsGameOverCalled && !level.IsDestroyed; i++)
@@ -344,14 +405,54 @@ public static class GameLauncher
             output.WriteLine($"Song {songId}: the level did not hand over within {HandOverSeconds} s of its end (see the log)");
         }
 
-        if (options.ReportFile != null)
-        {
-            File.WriteAllText(options.ReportFile, report.ToJson());
-        }
-
         output.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"Song {songId} ({report.Mode}): completed {report.Completed}, {report.Landings} landings ({report.Perfects} perfect), {report.Misses} misses, {report.Gold} gold, {report.Stars} stars, {frames} frames in {report.WallSeconds:0.000} s"));
         return level.IsGameOverCalled ? 0 : 1;
+    }
+
+    /// <summary>With --plays, waits for the last results screen to settle (its pop and the wheel's payment done).</summary>
+    private static int SettleResults(GameHost host, LaunchOptions options, TextWriter output)
+    {
+        if (options.Plays == null)
+        {
+            return 0;
+        }
+
+        var settle = (long)Math.Ceiling(ResultsSettleSeconds * options.Fps);
+        host.Runner.RunUntil(() => GameOverLayer.live != null, (long)HandOverSeconds * options.Fps);
+        if (GameOverLayer.live == null)
+        {
+            output.WriteLine("The last play reached no results screen (see the log)");
+            return 1;
+        }
+
+        for (long i = 0; i < settle; i++)
+        {
+            host.Runner.RunFrame();
+        }
+
+        return 0;
+    }
+
+    /// <summary>One report as an object; with --plays an array of one per play, in order.</summary>
+    private static void WriteReports(LaunchOptions options, List<PlayReport> reports)
+    {
+        if (options.ReportFile == null)
+        {
+            return;
+        }
+
+        if (options.Plays == null)
+        {
+            if (reports.Count > 0)
+            {
+                File.WriteAllText(options.ReportFile, reports[0].ToJson());
+            }
+
+            return;
+        }
+
+        File.WriteAllText(options.ReportFile, "[\n" + string.Join(",\n", reports.Select(r => r.ToJson())) + "\n]\n");
     }
 }

@@ -7,7 +7,7 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--plays N] [--screenshots DIR]";
 
     public bool Headless { get; private set; }
 
@@ -42,6 +42,12 @@ public sealed class LaunchOptions
 
     /// <summary>Where a window run, its frames uncapped, writes its frame times and start-up (JSON).</summary>
     public string? BenchFile { get; private set; }
+
+    /// <summary>Songs to play in a row, each the one the results screen's next-song button picks; null when not given (one).</summary>
+    public int? Plays { get; private set; }
+
+    /// <summary>Where a window run saves a PNG of each screen the first time it is fully open.</summary>
+    public string? ScreenshotsDirectory { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? TryParse(IReadOnlyList<string> args, out string? error)
@@ -152,6 +158,18 @@ public sealed class LaunchOptions
                         break;
                     case "--bench":
                         o.BenchFile = Value();
+                        break;
+                    case "--plays":
+                        var plays = Value();
+                        if (!int.TryParse(plays, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1 || count > 10_000)
+                        {
+                            throw new FormatException($"--plays: '{plays}' is not a whole number from 1 to 10000");
+                        }
+
+                        o.Plays = count;
+                        break;
+                    case "--screenshots":
+                        o.ScreenshotsDirectory = Value();
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");

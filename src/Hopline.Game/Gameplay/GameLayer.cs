@@ -833,12 +833,14 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         });
     }
 
-    private AnalyticsParameter[] playParameters() => new[]
-    {
+    /// <summary>The parameters every event of a play carries: "song_name", "song_id", the event's own, then "mode".</summary>
+    public AnalyticsParameter[] playParameters(params AnalyticsParameter[] own) =>
+    [
         AnalyticsParameter.Of("song_name", songListData?.name ?? ""),
         AnalyticsParameter.Of("song_id", (long)(songListData?.id ?? 0)),
+        .. own,
         AnalyticsParameter.Of("mode", gameMode.ToString()),
-    };
+    ];
 
     private SceneObject instantiateRequired(string path, SceneObject? parent)
     {

@@ -265,14 +265,10 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
 
         var shown = AdVideoUtil.Show(SceneObject, btn_heart, earned =>
         {
-            if (!earned)
+            if (earned)
             {
-                return;
+                HeartLayer.earnHearts();
             }
-
-            GameData.changeHeart(2);
-            btn_heart?.SetActive(false);
-            GameUILayer.live?.refreshUI();
         }, "heart");
         if (!shown)
         {

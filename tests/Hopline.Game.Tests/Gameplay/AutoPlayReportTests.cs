@@ -78,7 +78,7 @@ public class AutoPlayReportTests
     }
 
     [Fact]
-    public void A_play_that_waits_on_the_revive_offer_reports_and_exits_1()
+    public void A_fall_that_runs_out_the_revive_offer_ends_the_play_unfinished()
     {
         using var f = new LevelFixture();
         WriteEntries(f, E(1000, 1), E(2000, 1));
@@ -92,9 +92,9 @@ public class AutoPlayReportTests
         var input = Path.Combine(f.Root, "input.json");
         File.WriteAllText(input, """[{"time":0.2,"action":"down","x":360},{"time":0.6,"action":"move","x":660},{"time":0.7,"action":"up"}]""");
 
-        var report = Run(f, 1, "--input", input, "--fps", "30");
+        var report = Run(f, 0, "--input", input, "--fps", "30");
 
-        Assert.Equal(0, report.GameOverCalls);
+        Assert.Equal(1, report.GameOverCalls);
         Assert.False(report.Completed);
         Assert.Equal(1, report.Misses);
     }

@@ -17,6 +17,9 @@ public class LauncherTests
     [InlineData("--bench")]
     [InlineData("--bench", "--auto")]
     [InlineData("--headless", "--bench", "frames.json")]
+    [InlineData("--plays", "0")]
+    [InlineData("--plays", "two")]
+    [InlineData("--screenshots")]
     public void Unknown_options_and_bad_values_print_the_usage_and_exit_2(params string[] args)
     {
         var output = new StringWriter();

@@ -105,7 +105,16 @@ public sealed class MainLayerTests
         Assert.Equal(1, target.GetComponent<Button>()!.ClickCount);
         Assert.Equal(GameLayer.GameState.WaitStart, level.gameState);
 
-        // Wherever the click left the menu, a tap on the open part of the screen starts the play.
+        // Wherever the click left the menu (with the screen it opened closed again), a tap on the open part of
+        // the screen starts the play.
+        foreach (var canvas in new[] { f.Canvas, f.CanvasTop })
+        {
+            foreach (var opened in canvas.Children.Select(t => t.SceneObject).Where(o => o.Name.EndsWith("Layer", StringComparison.Ordinal) && o != menu.SceneObject).ToList())
+            {
+                opened.Destroy();
+            }
+        }
+
         menu.setIsShow(true);
         f.Seconds(0.5f);
         var beside = new Vector2(0f, 100f);
