@@ -24,11 +24,11 @@ public sealed class ScreenShots(string folder)
         ["MainLayer"] = "menu",
         ["GameLoadLayer"] = "loading",
         ["GamePauseLayer"] = "pause",
-        ["GameUILayer"] = "hud",
         ["NetErrorLayer"] = "network-error",
     };
 
-    private readonly Dictionary<SceneObject, double> _opened = new();
+    private SceneObject? _top;
+    private double _since;
     private readonly HashSet<string> _saved = new(StringComparer.Ordinal);
     private readonly Queue<string> _due = new();
 
@@ -58,39 +58,34 @@ public sealed class ScreenShots(string folder)
         return kebab.ToString();
     }
 
-    /// <summary>Notes the screens open under the canvases now and the play's clock; call once a frame.</summary>
+    /// <summary>
+    /// Notes the screen on top now (the last one opened on the highest canvas) and the play's clock; call once a
+    /// frame. A screen counts as fully open once it has stayed on top for <see cref="OpenSeconds"/>.
+    /// </summary>
     public void Sample(double now, IEnumerable<Transform?> canvases, Hopline.Game.Gameplay.GameLayer? level)
     {
+        SceneObject? top = null;
         foreach (var canvas in canvases)
         {
-            if (canvas == null)
-            {
-                continue;
-            }
-
-            for (var i = 0; i < canvas.ChildCount; i++)
+            for (var i = 0; canvas != null && i < canvas.ChildCount; i++)
             {
                 var screen = canvas.GetChild(i).SceneObject;
-                if (!screen.ActiveInHierarchy || !screen.Name.EndsWith("Layer", StringComparison.Ordinal))
+                // The HUD lies under the menu's screens for the whole play; "play.png" shows it.
+                if (screen.ActiveInHierarchy && screen.Name.EndsWith("Layer", StringComparison.Ordinal) && screen.Name != "GameUILayer")
                 {
-                    continue;
-                }
-
-                if (!_opened.TryGetValue(screen, out var since))
-                {
-                    _opened[screen] = now;
-                }
-                else if (now - since >= OpenSeconds)
-                {
-                    Want(NameOf(screen.Name));
+                    top = screen;
                 }
             }
         }
 
-        // Screens that closed are forgotten, so the map does not keep them.
-        foreach (var gone in _opened.Keys.Where(s => s.IsDestroyed).ToList())
+        if (top != _top)
         {
-            _opened.Remove(gone);
+            _top = top;
+            _since = now;
+        }
+        else if (top != null && now - _since >= OpenSeconds)
+        {
+            Want(NameOf(top.Name));
         }
 
         if (level is { IsDestroyed: false } && level.gameState == Hopline.Game.Gameplay.GameLayer.GameState.Gaming && level.musicPlayTime >= PlaySeconds)
