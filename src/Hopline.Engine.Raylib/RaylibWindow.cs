@@ -90,7 +90,7 @@ public sealed class RaylibWindow
             var ready = world.GetAwaiter().GetResult();
             using (var bake = (Font ?? Task.Run(() => BakeFont(ready.Resources))).GetAwaiter().GetResult())
             {
-                ui = _ui = new UiRenderer(UiFont.Load(bake));
+                ui = _ui = new UiRenderer(UiFont.Load(bake), scene);
             }
 
             beforeFirstFrame?.Invoke();

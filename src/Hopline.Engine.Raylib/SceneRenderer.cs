@@ -10,10 +10,11 @@ using RMaterial = Raylib_cs.Material;
 namespace Hopline.Engine.Raylib;
 
 /// <summary>
-/// Draws what the world holds: every active mesh renderer through the active camera with the surface
+/// Draws what the world holds: the mesh renderers of the main camera's layer through it with the surface
 /// shader (sun, ambient, rim, fog toward the camera's background), opaque surfaces first, then the
 /// see-through ones from far to near. The world's x axis points to the player's right, so the scene is
 /// mirrored on x for the window. When the camera has enabled post-effects, the scene goes through them.
+/// Cameras of other layers are drawn into pictures for the UI (<see cref="DrawInto"/>) from the same walk.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -32,14 +33,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SurfaceShader?[] _shaders = new SurfaceShader?[32];
     private readonly SurfaceTextures _textures = new();
     private readonly PostEffectPass _post = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly RenderCollector _collector = new();
     private readonly List<Item> _seeThrough = new();
     private readonly List<Item> _opaque = new();
     private readonly List<IPostEffect> _effects = new();
     private readonly Shader _defaultShader;
     private readonly Texture2D _white;
     private RMaterial _material;
-    private Camera? _camera;
     private int _compiled;
     private SurfaceFrame _frame = new(Vector3.Zero, s_sun, s_defaultBackground, 0f, 1f);
 
@@ -57,16 +57,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         CompileOneMore();
         _textures.Library = world.Resources;
-        _camera = null;
-        _renderers.Clear();
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            Collect(roots[i]);
-        }
-
-        var camera = _camera;
-        _camera = null;
+        _collector.Collect(world);
+        var camera = Camera.FindMain(world);
         Raylib_cs.Raylib.ClearBackground(ColorBytes.Of(camera?.background ?? s_defaultBackground));
         DrawnLastFrame = 0;
         if (camera == null)
@@ -82,11 +74,23 @@ internal sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.ClearBackground(ColorBytes.Of(camera.background));
         }
 
-        DrawScene(world, camera);
+        DrawScene(camera, _collector.RenderersFor(camera));
         if (post)
         {
             _post.EndScene();
         }
+    }
+
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees into <paramref name="target"/>, cleared to the camera's
+    /// background (its alpha too, so a see-through background leaves the picture clear), from this frame's walk.
+    /// </summary>
+    public void DrawInto(Camera camera, RenderTexture2D target)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(ColorBytes.Of(camera.background));
+        DrawScene(camera, _collector.RenderersFor(camera));
+        Raylib_cs.Raylib.EndTextureMode();
     }
 
     public unsafe void Dispose()
@@ -105,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(World world, Camera camera)
+    private void DrawScene(Camera camera, IReadOnlyList<MeshRenderer> renderers)
     {
         var eye = Vector3.Transform(camera.Transform.Position, s_mirror);
         var forward = Vector3.Transform(camera.Transform.Forward, s_mirror);
@@ -123,9 +127,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _seeThrough.Clear();
-        for (var i = 0; i < _renderers.Count; i++)
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var renderer = _renderers[i];
+            var renderer = renderers[i];
             var look = renderer.Material.Look;
             if (!look.Visible || !_meshes.TryGet(renderer.mesh, renderer.size, out var mesh, out var scale))
             {
@@ -215,35 +219,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         return shader;
-    }
-
-    // One walk finds the camera (the first active one) and the enabled renderers of active objects.
-    private void Collect(SceneObject obj)
-    {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer { Enabled: true } r:
-                    _renderers.Add(r);
-                    break;
-                case Camera { Enabled: true } c when _camera == null:
-                    _camera = c;
-                    break;
-            }
-        }
-
-        var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            Collect(transform.GetChild(i).SceneObject);
-        }
     }
 
     /// <summary>One mesh to draw; <see cref="Mirrored"/>: its matrix turns faces inside out, so the winding swaps.</summary>

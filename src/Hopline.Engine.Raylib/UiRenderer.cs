@@ -10,7 +10,8 @@ namespace Hopline.Engine.Raylib;
 
 /// <summary>
 /// Draws the world's UI in its drawing order: sprites (plain, stretched, filled horizontally, vertically or
-/// radially), plain and rounded rectangles, texts, text boxes with their caret; list viewports clip what
+/// radially), plain and rounded rectangles, texts, text boxes with their caret, and camera pictures (drawn
+/// by the scene renderer into textures before the UI, put down in their turn); list viewports clip what
 /// they hold.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
@@ -18,11 +19,19 @@ internal sealed class UiRenderer : IDisposable
     private const int RadialStepDegrees = 6;
     private readonly TextureCache _textures = new(TextureCache.LoadFile);
     private readonly UiFont _font;
-    private readonly Dictionary<Text, (string Source, float Width, string Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
 
-    public UiRenderer(UiFont font)
+    private readonly SceneRenderer _scene;
+    private readonly Dictionary<Text, (string Source, float Width, string Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<CameraImage, CameraPicture> _pictures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<CameraImage> _unused = new();
+    private long _frame;
+
+    /// <param name="font">the UI font</param>
+    /// <param name="scene">the window's scene renderer, which draws the camera pictures</param>
+    public UiRenderer(UiFont font, SceneRenderer scene)
     {
         _font = font;
+        _scene = scene;
     }
 
     public int DrawnLastFrame { get; private set; }
@@ -34,6 +43,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var screen = world.Screen;
         var items = world.UI.DrawList;
+        DrawCameraPictures(screen, items);
         Rlgl.DisableBackfaceCulling();
         var clipping = false;
         UIRect clip = default;
@@ -81,6 +91,9 @@ internal sealed class UiRenderer : IDisposable
                 case InputField field:
                     DrawField(screen, field, item);
                     break;
+                case CameraImage cameraImage when _pictures.TryGetValue(cameraImage, out var picture) && picture.Frame == _frame:
+                    DrawPicture(screen, picture, ColorBytes.Of(cameraImage.color, item.Alpha), item.Rect);
+                    break;
                 case ScrollRect scroll when scroll.color.a > 0f:
                     DrawPlain(screen, item.Rect, 0f, ColorBytes.Of(scroll.color, item.Alpha));
                     break;
@@ -97,8 +110,83 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var picture in _pictures.Values)
+        {
+            picture.Dispose();
+        }
+
+        _pictures.Clear();
         _textures.Dispose();
         _font.Dispose();
+    }
+
+    /// <summary>Draws this frame's camera pictures; those of elements no longer shown give their textures back.</summary>
+    private void DrawCameraPictures(ScreenInfo screen, IReadOnlyList<UIDrawItem> items)
+    {
+        _frame++;
+        var scene = _scene;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Element is not CameraImage image || scene == null || item.Alpha <= 0f || (item.IsClipped && (item.Clip.Size.X <= 0f || item.Clip.Size.Y <= 0f)))
+            {
+                continue;
+            }
+
+            var camera = image.Showing;
+            var size = CameraImage.PictureSize(item.Rect, screen);
+            if (camera == null || size.Width == 0)
+            {
+                continue;
+            }
+
+            if (!_pictures.TryGetValue(image, out var picture))
+            {
+                picture = new CameraPicture();
+                _pictures[image] = picture;
+            }
+
+            var own = CameraImage.PictureSize(new UIRect(item.Rect.Center, image.size, 0f), screen);
+            picture.Fit(size, own);
+            scene.DrawInto(camera, picture.Target);
+            picture.Frame = _frame;
+        }
+
+        if (_pictures.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (image, picture) in _pictures)
+        {
+            if (picture.Frame != _frame)
+            {
+                _unused.Add(image);
+            }
+        }
+
+        foreach (var image in _unused)
+        {
+            _pictures.Remove(image, out var picture);
+            picture?.Dispose();
+        }
+
+        _unused.Clear();
+    }
+
+    private static void DrawPicture(ScreenInfo screen, CameraPicture picture, RColor colour, UIRect rect)
+    {
+        if (colour.A == 0)
+        {
+            return;
+        }
+
+        var texture = picture.Target.Texture;
+        var center = screen.ToPixel(rect.Center);
+        var size = rect.Size * screen.Scale;
+
+        // Render textures hold the picture upside down: a negative source height turns it back.
+        Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
     }
 
     private void DrawImage(ScreenInfo screen, Image image, UIDrawItem item)

@@ -314,7 +314,7 @@ public static class GameLauncher
             if (status != 0 || play == plays)
             {
                 WriteReports(options, reports);
-                return status != 0 ? status : SettleResults(host, options, output);
+                return status != 0 ? status : SettleResults(host, level, options, output);
             }
 
             // The results screen's next-song button (auto-play presses it) opens the next level.
@@ -412,21 +412,21 @@ public static class GameLauncher
     }
 
     /// <summary>With --plays, waits for the last results screen to settle (its pop and the wheel's payment done).</summary>
-    private static int SettleResults(GameHost host, LaunchOptions options, TextWriter output)
+    private static int SettleResults(GameHost host, GameLayer level, LaunchOptions options, TextWriter output)
     {
         if (options.Plays == null)
         {
             return 0;
         }
 
-        var settle = (long)Math.Ceiling(ResultsSettleSeconds * options.Fps);
-        host.Runner.RunUntil(() => GameOverLayer.live != null, (long)HandOverSeconds * options.Fps);
-        if (GameOverLayer.live == null)
+        // The level has handed over to its results screen (which may already have gone on by itself).
+        if (!level.IsDestroyed)
         {
-            output.WriteLine("The last play reached no results screen (see the log)");
+            output.WriteLine("The last play did not reach its results screen (see the log)");
             return 1;
         }
 
+        var settle = (long)Math.Ceiling(ResultsSettleSeconds * options.Fps);
         for (long i = 0; i < settle; i++)
         {
             host.Runner.RunFrame();

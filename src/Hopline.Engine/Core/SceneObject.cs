@@ -12,6 +12,7 @@ public sealed class SceneObject : IDestroyable
     private bool _isParked;
     private int _activeVersion = -1;
     private bool _activeCached;
+    private int _layer;
 
     public SceneObject(string name = "Object", Transform? parent = null)
         : this(World.Current, name, parent)
@@ -47,6 +48,22 @@ public sealed class SceneObject : IDestroyable
     public string Name { get; set; }
 
     public string Tag { get; set; } = "";
+
+    /// <summary>
+    /// The render layer (0 to 31) of this object and of everything under it that names none of its own; 0 is
+    /// the scene's. Each camera draws one layer (<see cref="Rendering.Camera.cullingLayer"/>), so a display
+    /// set on its own layer stays out of the main view.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, Rendering.RenderCollector.LayerCount);
+            _layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -1,10 +1,18 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hopline.Engine.Core;
 
 namespace Hopline.Engine.Rendering;
 
-/// <summary>The eye the window draws the scene through: its object's world position and forward direction.</summary>
+/// <summary>
+/// An eye the window draws through: its object's world position and forward direction. The main camera
+/// (layer 0) fills the window; a camera of another layer is shown by a <see cref="UI.CameraImage"/>.
+/// </summary>
 public sealed class Camera : Component
 {
+    // Cameras that have been created, per world in creation order; a world gone takes its list with it.
+    private static readonly ConditionalWeakTable<World, List<Camera>> s_cameras = new();
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 50f;
 
@@ -16,6 +24,9 @@ public sealed class Camera : Component
 
     /// <summary>Distance from the eye where a surface has become the background colour.</summary>
     public float fogEnd = 80f;
+
+    /// <summary>The render layer this camera draws (see <see cref="SceneObject.Layer"/>); 0 is the scene's.</summary>
+    public int cullingLayer;
 
     /// <summary>Full-screen passes over the drawn scene, applied in list order; disabled ones are skipped.</summary>
     public readonly List<IPostEffect> postEffects = new();
@@ -48,5 +59,112 @@ public sealed class Camera : Component
                 into.Add(e);
             }
         }
+    }
+
+    /// <summary>The main camera of the current world, or null (see <see cref="FindMain"/>).</summary>
+    public static Camera? Main => World.HasCurrent ? FindMain(World.Current) : null;
+
+    /// <summary>The first camera (in creation order) that is enabled on an active object and draws layer 0.</summary>
+    public static Camera? FindMain(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!s_cameras.TryGetValue(world, out var cameras))
+        {
+            return null;
+        }
+
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.cullingLayer == 0 && c.IsActiveAndEnabled)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first created camera whose object has this name, shown or not; null when there is none.</summary>
+    public static Camera? Find(World world, string objectName)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (string.IsNullOrEmpty(objectName) || !s_cameras.TryGetValue(world, out var cameras))
+        {
+            return null;
+        }
+
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsDestroyed && c.SceneObject.Name == objectName)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The world point at a window pixel (x, y from the top left) and a depth along the camera's forward
+    /// axis (z), as the window draws this camera: vertical <see cref="fieldOfView"/>, the window's aspect,
+    /// and the world's +x at the right of the picture.
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, World.Screen.Width, World.Screen.Height);
+
+    /// <summary>As <see cref="ScreenToWorldPoint(Vector3)"/> for a picture of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen, float width, float height)
+    {
+        var (position, right, up, forward, tanHalf) = Pose();
+        var aspect = width / MathF.Max(1f, height);
+        var ndcX = (2f * screen.X / MathF.Max(1f, width)) - 1f;
+        var ndcY = 1f - (2f * screen.Y / MathF.Max(1f, height));
+        var depth = screen.Z;
+        return position + (forward * depth) + (right * (ndcX * tanHalf * aspect * depth)) + (up * (ndcY * tanHalf * depth));
+    }
+
+    /// <summary>The window pixel (x, y from the top left) where a world point is drawn, and its depth (z).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, World.Screen.Width, World.Screen.Height);
+
+    /// <summary>As <see cref="WorldToScreenPoint(Vector3)"/> for a picture of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, float width, float height)
+    {
+        var (position, right, up, forward, tanHalf) = Pose();
+        var aspect = width / MathF.Max(1f, height);
+        var relative = world - position;
+        var depth = Vector3.Dot(relative, forward);
+        if (MathF.Abs(depth) < 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, depth);
+        }
+
+        var ndcX = Vector3.Dot(relative, right) / (depth * tanHalf * aspect);
+        var ndcY = Vector3.Dot(relative, up) / (depth * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * width, (1f - ndcY) * 0.5f * height, depth);
+    }
+
+    protected internal override void OnCreate()
+    {
+        var cameras = s_cameras.GetValue(World, static _ => new List<Camera>());
+        if (!cameras.Contains(this))
+        {
+            cameras.Add(this);
+        }
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (s_cameras.TryGetValue(World, out var cameras))
+        {
+            cameras.Remove(this);
+        }
+    }
+
+    private (Vector3 Position, Vector3 Right, Vector3 Up, Vector3 Forward, float TanHalf) Pose()
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        return (t.Position, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), Vector3.Transform(Vector3.UnitZ, rotation), MathF.Tan(fieldOfView * (MathF.PI / 360f)));
     }
 }

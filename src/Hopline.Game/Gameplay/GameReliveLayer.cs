@@ -118,6 +118,12 @@ public sealed class GameReliveLayer : InstanceComponent<GameReliveLayer>
         btn_ad_revive?.SceneObject.SetActive(paid);
         btn_ad_retry?.SceneObject.SetActive(paid);
         btn_free_revive?.SceneObject.SetActive(!paid);
+
+        // Auto-play takes the free way back when there is one; otherwise the countdown runs out.
+        if (!paid && Screens.GMLayer.live?.isAuto == true)
+        {
+            onClickFree_Revive();
+        }
     }
 
     protected override void OnFrame()

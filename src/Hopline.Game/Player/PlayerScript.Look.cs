@@ -17,30 +17,30 @@ public sealed partial class PlayerScript
         modelTrans?.SceneObject.Destroy();
         modelTrans = null;
         modelId = id;
-        var template = ObjectPool.getPrefab(Consts.getRolePrefabPath(id));
-        if (template == null)
+        var cat = CatModel.Create(id, Transform);
+        if (cat == null)
         {
             // Logged by the cache; the avatar has no body to show.
             return;
         }
 
-        var model = World.Instantiate(template, Transform);
+        var model = cat.Root;
         modelTrans = model.Transform;
-        animator = model.GetComponent<Animator>();
-        obj_body = model.Find("body");
-        obj_eye = model.Find("eye");
-        shaderParamControl = obj_body?.GetComponent<ShaderParamControl>();
-        material_body = obj_body?.GetComponentInChildren<MeshRenderer>(true)?.Material;
-        material_eye = obj_eye?.GetComponentInChildren<MeshRenderer>(true)?.Material;
+        animator = cat.Animator;
+        obj_body = cat.Body;
+        obj_eye = cat.Eye;
+        shaderParamControl = cat.ShaderParamControl;
+        material_body = cat.BodyMaterial;
+        material_eye = cat.EyeMaterial;
         if (material_body != null)
         {
             material_body.ShaderLod = LOD_Normal;
         }
 
-        trans_propPoint = model.Transform.Find("prop");
-        trans_careerHeadPoint = model.Transform.Find("career_head");
-        trans_careerHandPoint = model.Transform.Find("career_hand");
-        trans_wingPoint = model.Transform.Find("wing");
+        trans_propPoint = cat.PropPoint;
+        trans_careerHeadPoint = cat.CareerHeadPoint;
+        trans_careerHandPoint = cat.CareerHandPoint;
+        trans_wingPoint = cat.WingPoint;
 
         isEgg = false;
         if (GameData.getPlayCount() == 0)
@@ -53,65 +53,21 @@ public sealed partial class PlayerScript
         }
 
         setSex();
-        destroyChildren(trans_careerHeadPoint);
-        destroyChildren(trans_careerHandPoint);
-        destroyChildren(trans_wingPoint);
-        var careerId = GameData.getUsingCareer();
-        if (careerId == 0)
-        {
-            return;
-        }
-
-        CareerData? career;
-        try
-        {
-            career = CareerEntity.getInstance().getData(careerId);
-        }
-        catch (DataError)
-        {
-            return;
-        }
-
-        if (career == null)
-        {
-            return;
-        }
-
-        if (trans_careerHeadPoint != null)
-        {
-            instantiateUnder(ResourcePath.Child("Prefabs/Career/", career.head), trans_careerHeadPoint);
-        }
-
-        var handPoint = careerId is 18 or 19 ? trans_wingPoint : trans_careerHandPoint;
-        if (handPoint != null)
-        {
-            instantiateUnder(ResourcePath.Child("Prefabs/Career/", career.hand), handPoint);
-        }
+        CatModel.Dress(GameData.getUsingCareer(), trans_careerHeadPoint, trans_careerHandPoint, trans_wingPoint);
     }
 
     /// <summary>Body tint from the colour in use, and the sex marks (none while still an egg).</summary>
     public void setSex()
     {
-        if (material_body != null)
+        CatModel.TintWithRoleColor(material_body);
+        if (isEgg)
         {
-            try
-            {
-                var row = RoleColorEntity.getInstance().getData(GameData.getUsingRoleColor());
-                if (row != null)
-                {
-                    material_body.SetColor("_Color", CommonUtil.stringToColor(row.color));
-                }
-            }
-            catch (DataError)
-            {
-                // Logged where it was found; the body keeps its colour.
-            }
+            CatModel.ShowSexMarks(modelTrans, false, false);
         }
-
-        var male = !isEgg && GameData.getMonsterSex() == 1;
-        var female = !isEgg && GameData.getMonsterSex() != 1;
-        markMaterial("sex/male")?.SetFloat("_IsRender", male ? 1f : 0f);
-        markMaterial("sex/female")?.SetFloat("_IsRender", female ? 1f : 0f);
+        else
+        {
+            CatModel.ShowSexMarksOfPlayer(modelTrans);
+        }
     }
 
     /// <summary>Mirror mode: the body shows the partner of the other sex beside the avatar.</summary>
@@ -122,7 +78,7 @@ public sealed partial class PlayerScript
         material_body?.SetFloat("_IsMirror", flag);
         material_eye?.SetFloat("_IsMirror", flag);
         var avatarIsMale = GameData.getMonsterSex() == 1;
-        var partnerMark = markMaterial(avatarIsMale ? "sex/female" : "sex/male");
+        var partnerMark = CatModel.MarkMaterial(modelTrans, avatarIsMale ? "sex/female" : "sex/male");
         if (isShow)
         {
             material_body?.SetColor("_MirrorColor", CommonUtil.stringToColor(avatarIsMale ? femaleColor : maleColor));
@@ -133,16 +89,5 @@ public sealed partial class PlayerScript
         {
             partnerMark?.SetFloat("_IsRender", 0f);
         }
-    }
-
-    private Material? markMaterial(string path)
-    {
-        var marks = modelTrans?.Find(path);
-        if (marks == null || marks.ChildCount == 0)
-        {
-            return null;
-        }
-
-        return marks.GetChild(0).SceneObject.GetComponentInChildren<MeshRenderer>(true)?.Material;
     }
 }

@@ -2,6 +2,7 @@ using Hopline.Game.Data;
 using Hopline.Game.Gameplay;
 using Hopline.Game.Player;
 using Hopline.Game.Screens;
+using Hopline.Game.Services;
 
 namespace Hopline.Game.Tests.Gameplay;
 
@@ -36,6 +37,15 @@ public class CatalogueAutoPlayTests
                 // A downloaded song is decoded off the loop; then the play runs at full speed.
                 host.Runner.RunUntilWaiting(() => level.IsAudioReady, TimeSpan.FromSeconds(10));
                 host.Runner.RunUntil(() => level.IsGameOverCalled, 60 * 300);
+
+                // A finished song may offer the card draw first, which auto-play opens and closes by itself.
+                host.Runner.RunUntil(() => level.SceneObject.IsDestroyed, 60 * 30);
+
+                // The results lead on by themselves (the next song, a retry); this test picks its songs itself.
+                foreach (var screen in LaunchScript.live!.canvas!.Children.Select(c => c.SceneObject).Where(o => o.Name is "GameLoadLayer" or "GameOverLayer").ToList())
+                {
+                    screen.Destroy();
+                }
 
                 var metrics = player?.metrics;
                 if (!level.isEnd || level.gameOverCalls != 1 || metrics == null || metrics.misses != 0 || metrics.maxLandingError > (1f / 60f) + 1e-4f)

@@ -43,7 +43,7 @@ public class GameLayerPlayTests
         level.gameOver(false);
         Assert.Equal(GameLayer.GameState.End, level.gameState);
         Assert.True(level.IsDestroyed || level.SceneObject.IsDestroyed);
-        Assert.True(GameOverLayer.live!.isInit);
+        Assert.Equal(1, GameData.getLocalSongData(9001).passCount);
     }
 
     [Fact]
@@ -208,11 +208,11 @@ public class GameLayerPlayTests
         level.gameOver(true);
 
         Assert.Null(ChouKaLayer.live);
-        Assert.True(GameOverLayer.live!.isInit);
+        Assert.Equal(1, GameData.getLocalSongData(9001).passCount);
     }
 
     [Fact]
-    public void The_card_draw_hands_back_at_once_and_with_no_interstitial_ready_the_results_follow()
+    public void The_results_wait_for_the_card_draw_and_with_no_interstitial_ready_follow_its_answer()
     {
         using var f = new LevelFixture();
         f.WriteSteadyChart(9001, 5f);
@@ -222,9 +222,22 @@ public class GameLayerPlayTests
         level.isEnd = true;
         level.gameOver(true);
 
-        Assert.Contains(f.LogLines, l => l.StartsWith("ChouKaLayer: the card draw is not built yet", StringComparison.Ordinal));
+        var draw = ChouKaLayer.live!;
+        Assert.NotNull(draw);
+        f.Frames(60);
+        Assert.Null(GameOverLayer.live);
+        Assert.False(level.SceneObject.IsDestroyed);
+
+        // Left alone, an egg opens by itself; the first draw gives the career and answers false.
+        for (var i = 0; i < 20 * 60 && !draw.IsDestroyed; i++)
+        {
+            f.Frames(1);
+        }
+
+        Assert.True(draw.IsDestroyed);
+        Assert.True(GameData.getIsUnlockCareer(draw.careerId));
         Assert.Contains("请求显示插屏广告,来源：settlement", f.LogLines);
-        Assert.True(GameOverLayer.live!.isInit);
+        Assert.Equal(1, GameData.getLocalSongData(9001).passCount);
         Assert.True(level.SceneObject.IsDestroyed);
     }
 

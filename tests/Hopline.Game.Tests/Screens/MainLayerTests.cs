@@ -167,12 +167,14 @@ public sealed class MainLayerTests
     }
 
     [Theory]
-    [InlineData(GameLayer.GameMode.Normal, "GameOverLayer")]
-    [InlineData(GameLayer.GameMode.Travel, "ActivityLayer")]
-    public void After_a_play_a_screen_not_built_yet_hands_back_to_the_menu_with_the_next_song_waiting(GameLayer.GameMode mode, string screen)
+    [InlineData(GameLayer.GameMode.Normal, "GameOverLayer.onClickNext", 9002)]
+    [InlineData(GameLayer.GameMode.Travel, "ActivityLayer: not built yet; back to the menu", 9001)]
+    public void After_a_play_the_menu_comes_back_with_the_next_song_waiting(GameLayer.GameMode mode, string handOver, int nextSong)
     {
+        // The first finished song goes straight on from the results; the Travel screen is not built yet and hands back.
         using var f = new ScreenFixture();
         f.Content.WriteSteadyChart(9001, 5f);
+        f.Content.WriteSteadyChart(9002, 5f);
         f.Create(menuOpensFirstSong: true, firstSong: 9001);
         f.Frames(1);
         Assert.True(f.WaitFor(() => GameLayer.live is { IsAudioReady: true }));
@@ -182,14 +184,15 @@ public sealed class MainLayerTests
         Assert.True(played.startGame());
         f.Frames(10);
         played.isEnd = true;
-        played.gameOver(true);
+        played.gameOver(false);
         f.Frames(2);
 
-        Assert.Contains(screen + ": not built yet; back to the menu", f.LogLines);
-        Assert.True(MainLayer.live!.isShow);
+        Assert.Contains(handOver, f.LogLines);
         Assert.True(f.WaitFor(() => GameLayer.live is { IsAudioReady: true } next && next != played));
+        Assert.True(MainLayer.live!.isShow);
         Assert.Equal(GameLayer.GameState.WaitStart, GameLayer.live!.gameState);
         Assert.Equal(GameLayer.GameMode.Normal, GameLayer.live.gameMode);
+        Assert.Equal(nextSong, GameLayer.live.songListData!.id);
     }
 
     [Fact]

@@ -74,6 +74,7 @@ public static class LanguageTable
         new[] { "lbl_chouka_open", "点击打开", "Tap to open", "Нажмите, чтобы открыть", "Toque para abrir", "點擊打開", "Ketuk untuk membuka", "Toca para abrir" },
         new[] { "lbl_chouka_claimAd", "看视频领取", "Claim with a video", "Забрать за видео", "Pegar com um vídeo", "看影片領取", "Ambil dengan video", "Reclamar con un vídeo" },
         new[] { "lbl_chouka_skip", "跳过", "Skip", "Пропустить", "Pular", "跳過", "Lewati", "Omitir" },
+        new[] { "lbl_chouka_tip", "请看好，再点一下！", "Keep your eyes on the eggs, then tap one!", "Следите за яйцами и нажмите на одно!", "Fique de olho nos ovos e toque em um!", "請看好，再點一下！", "Perhatikan telurnya, lalu ketuk salah satu!", "¡No pierdas de vista los huevos y toca uno!" },
 
         new[] { "lbl_travel_title", "环球旅行", "Travel", "Путешествие", "Viagem", "環球旅行", "Perjalanan", "Viaje" },
         new[] { "lbl_travel_play", "开始旅行", "Start the trip", "Начать поездку", "Começar a viagem", "開始旅行", "Mulai perjalanan", "Empezar el viaje" },

@@ -104,13 +104,17 @@ public class AdPageUtilTests
         level.isEnd = completed;
         level.gameOver(true);
 
-        var offer = f.Level.LogLines.SingleOrDefault(l => l.StartsWith("ChouKaLayer:", StringComparison.Ordinal));
+        var offer = ChouKaLayer.live;
         Assert.Equal(cardDraw, offer != null);
-        if (cardDraw)
+        if (offer != null)
         {
-            var career = CareerEntity.getInstance().list.Single(c => offer!.Contains("(career " + c.id + " ", StringComparison.Ordinal));
+            var career = CareerEntity.getInstance().list.Single(c => c.id == offer.careerId);
             Assert.Equal(1, career.unlockType);
             Assert.False(GameData.getIsUnlockCareer(career.id));
+
+            // Left alone, the card draw opens an egg by itself and answers without a watched video.
+            Assert.DoesNotContain(f.Level.LogLines, l => l == "请求显示插屏广告,来源：settlement");
+            Assert.True(f.RunUntil(() => offer.IsDestroyed, 20));
         }
 
         Assert.Single(f.Level.LogLines, l => l == "请求显示插屏广告,来源：settlement");
@@ -120,7 +124,7 @@ public class AdPageUtilTests
         f.Tap(view.CloseButton);
         f.Frames(1);
 
-        Assert.True(GameOverLayer.live!.isInit);
+        Assert.Equal(1, GameData.getLocalSongData(9001).passCount);
         Assert.True(level.IsDestroyed);
     }
 
@@ -138,7 +142,7 @@ public class AdPageUtilTests
         level.gameOver(true);
 
         Assert.DoesNotContain(f.Level.LogLines, l => l.StartsWith("请求显示插屏广告", StringComparison.Ordinal));
-        Assert.True(GameOverLayer.live!.isInit);
+        Assert.Equal(1, GameData.getLocalSongData(9001).passCount);
         Assert.True(AdBannerUtil.live!.isLoadSuccess);
         Assert.False(AdBannerUtil.live.isShow);
         Assert.False(f.Network.Banner?.IsVisible ?? false);
