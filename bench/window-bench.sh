@@ -3,6 +3,7 @@
 #
 #   bench/window-bench.sh            # 5 runs of each side, 20 s of auto-play of song 1001 per game run
 #   RUNS=3 PLAY_SECONDS=30 SONG=1009 bench/window-bench.sh
+#   BENCH_ON=results bench/window-bench.sh   # frames with the results screen open instead (four short plays)
 #
 # Needs xvfb-run and the OpenGL libraries. Prints the medians over the runs and the ratios.
 set -euo pipefail
@@ -12,6 +13,7 @@ RUNS=${RUNS:-5}
 PLAY_SECONDS=${PLAY_SECONDS:-20}
 SONG=${SONG:-1001}
 PLAIN_FRAMES=${PLAIN_FRAMES:-600}
+BENCH_ON=${BENCH_ON:-play}
 XVFB=(xvfb-run -a -s "-screen 0 1280x1800x24")
 FONTS=src/Hopline.Game/Resources/Fonts
 GAME=src/Hopline/bin/Release/net10.0/Hopline
@@ -32,9 +34,24 @@ median() { sort -g | awk '{ v[NR] = $1 } END { if (NR == 0) exit 1; print (NR % 
 # The median of one field over the bench files of one side.
 over() { for f in "$out"/"$1"-*.json; do field "$f" "$2"; done | median; }
 
+# The results screen comes after short plays: a four-block chart for every song, and a player past the first
+# finished song (whose results go straight on), so each results screen stays until auto-play takes the next.
+extra=(--exit-after "$PLAY_SECONDS")
+if [ "$BENCH_ON" = "results" ]; then
+    mkdir -p "$out/short/datas"
+    for id in $(grep -o '"id":[0-9]*' src/Hopline.Game/Resources/datas/songList.json | cut -d: -f2); do
+        echo '[{"time":1000,"type":1,"pos_x":256,"other":"","model":""},{"time":1600,"type":1,"pos_x":256,"other":"","model":""},{"time":2200,"type":1,"pos_x":256,"other":"","model":""},{"time":2800,"type":1,"pos_x":256,"other":"","model":""}]' >"$out/short/datas/$id.json"
+    done
+    HOPLINE_ADS=off "$GAME" --headless --auto --song "$SONG" --content "$out/short" --data-dir "$out/seed" >/dev/null
+    extra=(--content "$out/short" --plays 4 --bench-on results)
+    export HOPLINE_ADS=off
+fi
+
 # A fresh data folder each time, so every run starts as the same first start.
 game_run() {
-    if ! "${XVFB[@]}" "$GAME" --auto --song "$SONG" --exit-after "$PLAY_SECONDS" \
+    rm -rf "$out/data-$1"
+    if [ -d "$out/seed" ]; then cp -r "$out/seed" "$out/data-$1"; fi
+    if ! "${XVFB[@]}" "$GAME" --auto --song "$SONG" "${extra[@]}" \
         --data-dir "$out/data-$1" --bench "$out/game-$1.json" >"$out/game-$1.log" 2>&1 \
         || [ ! -s "$out/game-$1.json" ]; then
         echo "game run $1 failed:" >&2
@@ -77,10 +94,10 @@ plain_frame=$(over plain medianFrameMs)
 plain_p95=$(over plain p95FrameMs)
 plain_start=$(over plain startupMs)
 
-awk -v runs="$RUNS" -v song="$SONG" -v meshes="$meshes" -v texts="$texts" -v sprites="$sprites" \
+awk -v runs="$RUNS" -v song="$SONG" -v on="$BENCH_ON" -v meshes="$meshes" -v texts="$texts" -v sprites="$sprites" \
     -v gf="$game_frame" -v gp="$game_p95" -v gn="$game_frames" -v gs="$game_start" -v g1="$game_first" \
     -v pf="$plain_frame" -v pp="$plain_p95" -v ps="$plain_start" 'BEGIN {
-    printf "Medians of %d runs a side; song %s; per frame %d meshes, %d texts, %d sprites\n", runs, song, meshes, texts, sprites
+    printf "Medians of %d runs a side; song %s, %s frames; per frame %d meshes, %d texts, %d sprites\n", runs, song, on, meshes, texts, sprites
     printf "%-7s %16s %10s %16s %14s\n", "", "median frame ms", "p95 ms", "first frame ms", "menu ready ms"
     printf "%-7s %16.2f %10.2f %16.0f %14.0f   (%d frames of play timed)\n", "game", gf, gp, g1, gs, gn
     printf "%-7s %16.2f %10.2f %16.0f %14.0f\n", "plain", pf, pp, ps, ps

@@ -138,7 +138,7 @@ public static class GameLauncher
         var shotTaken = false;
         var readyFrames = 0;
         var meter = new AudioOffsetMeter();
-        var bench = options.BenchFile != null ? new WindowBench() : null;
+        var bench = options.BenchFile != null ? new WindowBench(options.BenchResults) : null;
         var shots = options.ScreenshotsDirectory != null ? new ScreenShots(Path.GetFullPath(options.ScreenshotsDirectory)) : null;
         Engine.Raylib.RaylibWindow? window = null;
         var started = System.Diagnostics.Stopwatch.StartNew();
@@ -221,7 +221,7 @@ public static class GameLauncher
             },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
                 || (resultsSince is { } since && started.Elapsed.TotalSeconds - since >= ResultsSettleSeconds + ScreenShots.OpenSeconds)
-                || (level != null && level.IsGameOverCalled && options.ExitAfter == null && (options.ReportFile != null || bench != null)),
+                || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.Plays == null && !options.BenchResults && (options.ReportFile != null || bench != null)),
         };
 
         // Compiled beside the loop while the window opens and the loading bar fills, so the play's first frames
@@ -247,7 +247,7 @@ public static class GameLauncher
         if (bench != null)
         {
             bench.Write(options.BenchFile!);
-            output.WriteLine($"Bench: {bench.Frames} frames of play timed, written to {options.BenchFile}");
+            output.WriteLine($"Bench: {bench.Frames} frames of {(options.BenchResults ? "the results screen" : "play")} timed, written to {options.BenchFile}");
         }
 
         if (options.ReportFile != null && level != null)

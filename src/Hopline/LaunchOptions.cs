@@ -7,7 +7,7 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--plays N] [--screenshots DIR]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR]";
 
     public bool Headless { get; private set; }
 
@@ -42,6 +42,9 @@ public sealed class LaunchOptions
 
     /// <summary>Where a window run, its frames uncapped, writes its frame times and start-up (JSON).</summary>
     public string? BenchFile { get; private set; }
+
+    /// <summary>What --bench times: frames of play, or frames with the results screen fully open.</summary>
+    public bool BenchResults { get; private set; }
 
     /// <summary>Songs to play in a row, each the one the results screen's next-song button picks; null when not given (one).</summary>
     public int? Plays { get; private set; }
@@ -158,6 +161,15 @@ public sealed class LaunchOptions
                         break;
                     case "--bench":
                         o.BenchFile = Value();
+                        break;
+                    case "--bench-on":
+                        var on = Value();
+                        o.BenchResults = on switch
+                        {
+                            "play" => false,
+                            "results" => true,
+                            _ => throw new FormatException($"--bench-on: '{on}' is neither play nor results"),
+                        };
                         break;
                     case "--plays":
                         var plays = Value();

@@ -6,16 +6,22 @@ namespace Hopline;
 
 /// <summary>
 /// Times a window run: every frame of play (the level in <see cref="GameLayer.GameState.Gaming"/> before and
-/// after the frame) with what it drew, and how long after the process started the first frames were shown.
+/// after the frame), or every frame with the results screen fully open, with what it drew, and how long after
+/// the process started the first frames were shown.
 /// </summary>
-internal sealed class WindowBench
+internal sealed class WindowBench(bool results = false)
 {
+    // The results screen counts once its opening pop is over.
+    private const double ResultsOpenMs = 600;
+
     private readonly DateTimeOffset _processStart = new(Process.GetCurrentProcess().StartTime);
     private readonly List<double> _frameMs = new();
     private long _meshes;
     private long _uiItems;
     private long _texts;
     private bool _wasGaming;
+    private Hopline.Game.Screens.GameOverLayer? _results;
+    private double _resultsSince;
 
     /// <summary>Process start to the end of the first drawn frame (the loading screen).</summary>
     public double? FirstFrameMs { get; private set; }
@@ -37,7 +43,8 @@ internal sealed class WindowBench
 
         // The frame that starts the play also sets it going; only frames wholly inside the play count.
         var gaming = live && level!.gameState == GameLayer.GameState.Gaming;
-        if (gaming && _wasGaming)
+        var timed = results ? ResultsOpen() : gaming && _wasGaming;
+        if (timed)
         {
             _frameMs.Add(frameMs);
             _meshes += meshes;
@@ -52,6 +59,21 @@ internal sealed class WindowBench
     {
         var n = Math.Max(1, _frameMs.Count);
         BenchFile.Write(path, _frameMs, (double)_meshes / n, (double)_uiItems / n, (double)_texts / n, StartupMs ?? 0, FirstFrameMs ?? 0);
+    }
+
+    // True while one results screen has stayed open past its pop, this frame and the one before.
+    private bool ResultsOpen()
+    {
+        var now = SinceProcessStart();
+        var live = Hopline.Game.Screens.GameOverLayer.live;
+        if (live != _results)
+        {
+            _results = live;
+            _resultsSince = now;
+            return false;
+        }
+
+        return live != null && now - _resultsSince >= ResultsOpenMs;
     }
 
     private double SinceProcessStart() => (Clock.UtcNow - _processStart).TotalMilliseconds;

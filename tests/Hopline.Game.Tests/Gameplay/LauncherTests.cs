@@ -17,6 +17,7 @@ public class LauncherTests
     [InlineData("--bench")]
     [InlineData("--bench", "--auto")]
     [InlineData("--headless", "--bench", "frames.json")]
+    [InlineData("--bench-on", "menu")]
     [InlineData("--plays", "0")]
     [InlineData("--plays", "two")]
     [InlineData("--screenshots")]
