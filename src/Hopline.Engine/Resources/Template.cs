@@ -47,7 +47,34 @@ public sealed class Template
         }
     }
 
+    /// <summary>
+    /// The object at <paramref name="path"/> below the root ("row" or "list/row") as a template of its own, so a
+    /// list can build as many of a row as it needs from the one its screen's template describes; null when there
+    /// is no such object. Each part is made once.
+    /// </summary>
+    public Template? Part(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        _parts ??= new Dictionary<string, Template?>(StringComparer.Ordinal);
+        if (_parts.TryGetValue(path, out var known))
+        {
+            return known;
+        }
+
+        TemplateNode? node = Root;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            node = node?.Children.Find(c => c.Name == name);
+        }
+
+        var part = node == null || node == Root ? null : new Template(Path + "/" + path, node);
+        _parts[path] = part;
+        return part;
+    }
+
     private int _nodeCount;
+
+    private Dictionary<string, Template?>? _parts;
 }
 
 /// <summary>One object of a template.</summary>

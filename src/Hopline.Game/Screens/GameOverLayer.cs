@@ -283,7 +283,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
             return;
         }
 
-        songRowTemplate ??= TemplatePart.load(TemplatePath, TemplatePart.pathBelow(Transform, demo_songItem.Transform));
+        songRowTemplate ??= ObjectPool.getPrefab(TemplatePath)?.Part(pathBelow(demo_songItem.Transform));
         if (songRowTemplate == null)
         {
             return;
@@ -463,7 +463,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
         if (count == 0)
         {
             AnalyticsUtil.LogEventNoParam("unlocksong_sum_1");
-            if (CommonUtil.getCurYearMonthDay() == GameData.getFirstOpenTime())
+            if (GameData.isNewUser())
             {
                 AnalyticsUtil.LogEventNoParam("unlocksong_day1_1");
             }
@@ -683,6 +683,19 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
         {
             text_adGold.text = (zhiZhenBeiShu * getGold).ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    // The row's path in the screen's template, which names objects the way the scene does.
+    private string pathBelow(Transform part)
+    {
+        var names = new List<string>();
+        for (var t = part; t != null && t != Transform; t = t.Parent)
+        {
+            names.Add(t.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     private static void setText(Transform parent, string path, string value)

@@ -88,6 +88,27 @@ public class TemplateTests
     }
 
     [Fact]
+    public void A_part_of_a_template_builds_that_object_alone_and_is_made_once()
+    {
+        using var res = new TempFolder();
+        res.Write("Prefabs/Blocks/Car.json", CarTemplate);
+        var world = new World(new WorldOptions { Resources = new ResourceLibrary(res.Root) });
+        var car = ObjectPool.getPrefab("Prefabs/Blocks/Car")!;
+
+        var wheel = car.Part("wheel")!;
+        var built = world.Instantiate(wheel);
+
+        Assert.Equal("wheel", built.Name);
+        Assert.False(built.ActiveSelf);
+        Assert.NotNull(built.Find("hub"));
+        Assert.Null(built.GetComponent<Spinner>());
+        Assert.Same(wheel, car.Part("wheel"));
+        Assert.Equal("hub", car.Part("wheel/hub")!.Root.Name);
+        Assert.Null(car.Part("door"));
+        Assert.Null(car.Part(""));
+    }
+
+    [Fact]
     public void The_cache_loads_each_path_once_and_remembers_missing_ones()
     {
         using var res = new TempFolder();
