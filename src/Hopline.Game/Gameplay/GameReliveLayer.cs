@@ -97,10 +97,7 @@ public sealed class GameReliveLayer : InstanceComponent<GameReliveLayer>
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (SceneObject.Find("bg") is { } bg)
-        {
-            LayerManager.layerShowAni(bg.Transform);
-        }
+        LayerManager.popOpen(SceneObject);
 
         refreshCountdown();
     }

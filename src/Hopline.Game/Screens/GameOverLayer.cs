@@ -598,10 +598,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
             ticket.layer = this;
         }
 
-        if (panel.Find("bg") is { } bg)
-        {
-            LayerManager.layerShowAni(bg);
-        }
+        LayerManager.popOpen(panel.SceneObject);
     }
 
     private void startSwing()

@@ -41,13 +41,6 @@ public sealed class GameOverTicketPanel : Component
         }
 
         isClosed = true;
-        if (SceneObject.Find("bg") is { } bg)
-        {
-            LayerManager.layerCloseAni(bg.Transform, () => SceneObject.Destroy());
-        }
-        else
-        {
-            SceneObject.Destroy();
-        }
+        LayerManager.popClose(SceneObject);
     }
 }

@@ -31,10 +31,7 @@ public sealed class HeartLayer : InstanceComponent<HeartLayer>
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (SceneObject.Find("bg") is { } bg)
-        {
-            LayerManager.layerShowAni(bg.Transform);
-        }
+        LayerManager.popOpen(SceneObject);
     }
 
     protected override void OnFirstFrame()
@@ -71,14 +68,7 @@ public sealed class HeartLayer : InstanceComponent<HeartLayer>
 
         isClosed = true;
         TimerUtil.getInstance().delayTime(AvatarCloseDelay, closeMenuAvatar);
-        if (SceneObject.Find("bg") is { } bg)
-        {
-            LayerManager.layerCloseAni(bg.Transform, () => SceneObject.Destroy());
-        }
-        else
-        {
-            SceneObject.Destroy();
-        }
+        LayerManager.popClose(SceneObject);
     }
 
     // The menu avatar display is optional here: a scene without one shows the offer alone.

@@ -52,6 +52,28 @@ public static class LayerManager
         seq.Append(aniTrans.TweenScale(1.0f, 0.1f));
     }
 
+    /// <summary>Pops a dialog screen open by its panel, the child "bg"; a screen without one just appears.</summary>
+    public static void popOpen(SceneObject screen)
+    {
+        if (screen.Find("bg") is { } bg)
+        {
+            layerShowAni(bg.Transform);
+        }
+    }
+
+    /// <summary>Pops a dialog screen closed by its panel "bg" and then destroys it; without a panel it goes at once.</summary>
+    public static void popClose(SceneObject screen)
+    {
+        if (screen.Find("bg") is { } bg)
+        {
+            layerCloseAni(bg.Transform, () => screen.Destroy());
+        }
+        else
+        {
+            screen.Destroy();
+        }
+    }
+
     /// <summary>Closing pop: to 1.2 over 0.1 s, then to nothing over 0.2 s, then the callback.</summary>
     public static void layerCloseAni(Transform aniTrans, Action callback)
     {

@@ -9,10 +9,7 @@ public sealed class NetErrorLayer : Component
 
     protected override void OnCreate()
     {
-        if (SceneObject.Find("bg") is { } bg)
-        {
-            LayerManager.layerShowAni(bg.Transform);
-        }
+        LayerManager.popOpen(SceneObject);
     }
 
     public void onClickClose()
@@ -24,13 +21,6 @@ public sealed class NetErrorLayer : Component
         }
 
         isClosing = true;
-        if (SceneObject.Find("bg") is { } bg)
-        {
-            LayerManager.layerCloseAni(bg.Transform, () => SceneObject.Destroy());
-        }
-        else
-        {
-            SceneObject.Destroy();
-        }
+        LayerManager.popClose(SceneObject);
     }
 }
