@@ -47,6 +47,9 @@ public abstract class Component : IDestroyable
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delaySeconds"/> of scaled time.</summary>
     public void Invoke(Action action, float delaySeconds) => World.Invoker.Schedule(this, action, delaySeconds, -1f);
 
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delaySeconds"/> of unscaled time, which a time scale of 0 does not hold.</summary>
+    public void InvokeUnscaled(Action action, float delaySeconds) => World.Invoker.Schedule(this, action, delaySeconds, -1f, unscaled: true);
+
     /// <summary>Calls <paramref name="action"/> after the delay and then every <paramref name="rateSeconds"/>.</summary>
     public void InvokeRepeating(Action action, float delaySeconds, float rateSeconds) =>
         World.Invoker.Schedule(this, action, delaySeconds, rateSeconds);

@@ -1,7 +1,7 @@
 namespace Hopline.Engine.Core;
 
 /// <summary>
-/// Delayed and repeating calls owned by components, on scaled time. A call asked for in frame N starts
+/// Delayed and repeating calls owned by components, on scaled time (or, when asked, unscaled time). A call asked for in frame N starts
 /// counting in frame N+1; the time left over when it fires carries into the next repetition.
 /// </summary>
 public sealed class Invoker
@@ -10,10 +10,10 @@ public sealed class Invoker
 
     public int Count => _entries.Count;
 
-    internal void Schedule(Component owner, Action action, float delay, float rate)
+    internal void Schedule(Component owner, Action action, float delay, float rate, bool unscaled = false)
     {
         ArgumentNullException.ThrowIfNull(action);
-        _entries.Add(new Entry(owner, action, Math.Max(0f, delay), rate, owner.World.Time.FrameCount));
+        _entries.Add(new Entry(owner, action, Math.Max(0f, delay), rate, owner.World.Time.FrameCount, unscaled));
     }
 
     internal void Cancel(Component owner, Action action) => Mark(owner, action);
@@ -33,7 +33,7 @@ public sealed class Invoker
         return false;
     }
 
-    internal void Advance(float scaledDelta, long frame)
+    internal void Advance(float scaledDelta, float unscaledDelta, long frame)
     {
         // Calls asked for during a callback below are appended and wait for a later frame.
         var count = _entries.Count;
@@ -51,7 +51,7 @@ public sealed class Invoker
                 continue;
             }
 
-            e.Remaining -= scaledDelta;
+            e.Remaining -= e.Unscaled ? unscaledDelta : scaledDelta;
             while (!e.Cancelled && e.Remaining <= Epsilon)
             {
                 if (e.Rate < 0f)
@@ -100,8 +100,11 @@ public sealed class Invoker
         }
     }
 
-    private sealed class Entry(Component owner, Action action, double remaining, float rate, long frame)
+    private sealed class Entry(Component owner, Action action, double remaining, float rate, long frame, bool unscaled)
     {
+        /// <summary>Counts unscaled time, so a time scale of 0 does not hold it.</summary>
+        public bool Unscaled { get; } = unscaled;
+
         public long Frame { get; } = frame;
 
         public Component Owner { get; } = owner;

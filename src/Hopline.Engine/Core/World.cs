@@ -119,7 +119,7 @@ public sealed class World
             RunFirstFrames();
             RunFrames();
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Invoker.Advance(Time.DeltaTime, Time.FrameCount);
+            Invoker.Advance(Time.DeltaTime, Time.UnscaledDeltaTime, Time.FrameCount);
             ApplyConstraints();
             Triggers.Step();
             Routines.RunDue();

@@ -54,6 +54,26 @@ public class InvokerTests
     }
 
     [Fact]
+    public void An_unscaled_call_runs_on_while_the_time_scale_holds_the_others()
+    {
+        var world = new World();
+        var host = new SceneObject("h").AddComponent<Host>();
+        var scaled = 0;
+        var unscaledAt = -1L;
+        host.Invoke(() => scaled++, 0.1f);
+        host.InvokeUnscaled(() => unscaledAt = world.Time.FrameCount, 0.5f);
+        world.Time.TimeScale = 0f;
+
+        for (var i = 0; i < 60; i++)
+        {
+            world.Step(Step);
+        }
+
+        Assert.Equal(30, unscaledAt);
+        Assert.Equal(0, scaled);
+    }
+
+    [Fact]
     public void Repeating_call_keeps_exact_time_and_stops_when_cancelled_or_destroyed()
     {
         var world = new World();
