@@ -19,7 +19,6 @@ internal sealed class UiRenderer : IDisposable
     private const int RadialStepDegrees = 6;
     private readonly TextureCache _textures = new(TextureCache.LoadFile);
     private readonly UiFont _font;
-
     private readonly SceneRenderer _scene;
     private readonly Dictionary<Text, (string Source, float Width, string Lines)> _wrapped = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CameraImage, CameraPicture> _pictures = new(ReferenceEqualityComparer.Instance);
@@ -124,11 +123,10 @@ internal sealed class UiRenderer : IDisposable
     private void DrawCameraPictures(ScreenInfo screen, IReadOnlyList<UIDrawItem> items)
     {
         _frame++;
-        var scene = _scene;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Element is not CameraImage image || scene == null || item.Alpha <= 0f || (item.IsClipped && (item.Clip.Size.X <= 0f || item.Clip.Size.Y <= 0f)))
+            if (item.Element is not CameraImage image || item.Alpha <= 0f || (item.IsClipped && (item.Clip.Size.X <= 0f || item.Clip.Size.Y <= 0f)))
             {
                 continue;
             }
@@ -148,7 +146,7 @@ internal sealed class UiRenderer : IDisposable
 
             var own = CameraImage.PictureSize(new UIRect(item.Rect.Center, image.size, 0f), screen);
             picture.Fit(size, own);
-            scene.DrawInto(camera, picture.Target);
+            _scene.DrawInto(camera, picture.Target);
             picture.Frame = _frame;
         }
 

@@ -11,8 +11,8 @@ namespace Hopline;
 /// </summary>
 internal sealed class WindowBench(bool results = false)
 {
-    // The results screen counts once its opening pop is over.
-    private const double ResultsOpenMs = 600;
+    // The results screen counts once its opening pop is over, as for a screenshot of it.
+    private const double ResultsOpenMs = ScreenShots.OpenSeconds * 1000;
 
     private readonly DateTimeOffset _processStart = new(Process.GetCurrentProcess().StartTime);
     private readonly List<double> _frameMs = new();

@@ -122,6 +122,14 @@ public sealed class GameLoadLayer : Component
         callback?.Invoke();
     }
 
+    /// <summary>Opens the loading screen for the song; null when its template is missing (the screen stack logs that).</summary>
+    public static GameLoadLayer? open(int songId, GameLayer.GameMode mode)
+    {
+        var load = LayerManager.showLayer(Consts.Layer.GameLoadLayer, false)?.GetComponent<GameLoadLayer>();
+        load?.init(songId, mode, null);
+        return load;
+    }
+
     /// <summary>Destroys the avatar, the level and the HUD of an earlier play, each if it exists.</summary>
     public static void clearPlay()
     {

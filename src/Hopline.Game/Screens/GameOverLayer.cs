@@ -554,15 +554,11 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
 
     private static void openLoading(int id, GameLayer.GameMode mode)
     {
-        var load = LayerManager.showLayer(Consts.Layer.GameLoadLayer, false)?.GetComponent<GameLoadLayer>();
-        if (load == null)
+        if (GameLoadLayer.open(id, mode) == null)
         {
             Log.Error("GameOverLayer: no loading screen; back to the menu");
             MainLayer.live?.setIsShow(true);
-            return;
         }
-
-        load.init(id, mode, null);
     }
 
     private static void openThirdRole()

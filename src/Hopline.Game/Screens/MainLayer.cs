@@ -76,7 +76,7 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
 
         if (opensFirstSong)
         {
-            openSong(firstSongOverride != 0 ? firstSongOverride : getNextSong());
+            GameLoadLayer.open(firstSongOverride != 0 ? firstSongOverride : getNextSong(), GameLayer.GameMode.Normal);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
         }
 
         menu.setIsShow(true);
-        menu.openSong(getNextSong());
+        GameLoadLayer.open(getNextSong(), GameLayer.GameMode.Normal);
     }
 
     protected override void OnFrame()
@@ -238,12 +238,6 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
         {
             setIsShow(true);
         }
-    }
-
-    private void openSong(int songId)
-    {
-        var load = LayerManager.showLayer(Consts.Layer.GameLoadLayer, false)?.GetComponent<GameLoadLayer>();
-        load?.init(songId, GameLayer.GameMode.Normal, null);
     }
 
     public void onClickSet()
