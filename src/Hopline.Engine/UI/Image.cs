@@ -68,6 +68,15 @@ public sealed class Image : UIElement
         }
     }
 
+    /// <summary>Sizes the image to its picture's own pixels; without a picture the size stays.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite is { } picture)
+        {
+            size = new System.Numerics.Vector2(picture.Width, picture.Height);
+        }
+    }
+
     /// <summary>Sets the picture by reference ("atlas:name"); a missing one is logged and leaves nothing drawn.</summary>
     public void SetSprite(string reference)
     {

@@ -266,10 +266,7 @@ public sealed class ChouKaLayer : InstanceComponent<ChouKaLayer>
             if (icon.SceneObject.GetComponent<Image>() is { } image)
             {
                 image.Sprite = AtlasUtil.getAtlas_shopIcon()?.GetSprite("career_icon_" + careerId.ToString(CultureInfo.InvariantCulture));
-                if (image.Sprite is { } sprite)
-                {
-                    image.size = new Vector2(sprite.Width, sprite.Height);
-                }
+                image.SetNativeSize();
             }
         }
     }

@@ -314,10 +314,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
                 if (row.Find("star" + k.ToString(CultureInfo.InvariantCulture))?.GetComponent<Image>() is { } star)
                 {
                     star.SetSprite(record.starNum >= k ? "song:common_icon_jiangbei" : "song:common_icon_jiangbei_1");
-                    if (star.Sprite is { } sprite)
-                    {
-                        star.size = new Vector2(sprite.Width, sprite.Height);
-                    }
+                    star.SetNativeSize();
                 }
             }
 
