@@ -26,8 +26,24 @@ public sealed class ScrollRect : UIElement
     private bool _hasRest;
     private float _velocity;
 
-    /// <summary>Distance scrolled from the top, 0 .. <see cref="MaxOffset"/>.</summary>
-    public float Offset { get; private set; }
+    private float _offset;
+
+    /// <summary>
+    /// Distance scrolled from the top, 0 .. <see cref="MaxOffset"/>. It follows the content's position, so code
+    /// that puts the content back where it started has scrolled the list to the top.
+    /// </summary>
+    public float Offset
+    {
+        get
+        {
+            if (content == null || !_hasRest)
+            {
+                return _offset;
+            }
+
+            return Math.Clamp(content.LocalPosition.Y - _restY, 0f, MaxOffset);
+        }
+    }
 
     public float MaxOffset => MathF.Max(0f, contentLength - size.Y);
 
@@ -75,11 +91,11 @@ public sealed class ScrollRect : UIElement
     private void SetOffset(float offset)
     {
         RememberRest();
-        Offset = Math.Clamp(offset, 0f, MaxOffset);
+        _offset = Math.Clamp(offset, 0f, MaxOffset);
         if (content != null)
         {
             var p = content.LocalPosition;
-            content.LocalPosition = p with { Y = _restY + Offset };
+            content.LocalPosition = p with { Y = _restY + _offset };
         }
     }
 

@@ -266,6 +266,9 @@ public sealed class UISystem
                     alpha *= group.alpha;
                     raycast &= group.blocksRaycasts;
                     break;
+                case LayoutGroup { Enabled: true } layout:
+                    layout.Arrange();
+                    break;
                 case Button { Enabled: true } button when button == _pressed && _scaleButton == null && button.Target != null:
                     _scaleButton = button;
                     _scaleCenter = button.Target.GetCanvasRect().Center;

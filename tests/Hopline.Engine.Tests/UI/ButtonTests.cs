@@ -250,3 +250,88 @@ public class ButtonTests
         Assert.Equal(label.GetCanvasRect(), released[label]);
     }
 }
+
+/// <summary>A screen whose handlers take one argument, as a tab strip's or a language list's do.</summary>
+public sealed class ArgumentHandlers : Component
+{
+    public enum Tab
+    {
+        Cats = 1,
+        Careers = 2,
+    }
+
+    public List<object> Calls { get; } = new();
+
+    public void onPickText(string code) => Calls.Add(code);
+
+    public void onPickNumber(int n) => Calls.Add(n);
+
+    public void onPickTab(Tab tab) => Calls.Add(tab);
+
+    public void onPickNothing() => Calls.Add("none");
+}
+
+public class ButtonArgumentTests
+{
+    [Theory]
+    [InlineData("onPickText", "RU", "RU")]
+    [InlineData("onPickNumber", "3", 3)]
+    [InlineData("onPickTab", "Careers", ArgumentHandlers.Tab.Careers)]
+    [InlineData("onPickTab", "1", ArgumentHandlers.Tab.Cats)]
+    [InlineData("onPickNothing", null, "none")]
+    public void The_handler_gets_the_templates_argument_converted_to_its_parameter(string handler, string? arg, object expected)
+    {
+        var scene = new UIScene();
+        var canvas = scene.AddCanvas("Canvas");
+        var screen = canvas.SceneObject.AddComponent<ArgumentHandlers>();
+        var button = scene.AddButton("tab", canvas, 0f, 0f);
+        button.onClick = handler;
+        button.onClickArg = arg;
+
+        scene.Tap(0f, 0f);
+
+        Assert.Equal(new[] { expected }, screen.Calls);
+    }
+
+    [Theory]
+    [InlineData("onPickNumber", "three")]
+    [InlineData("onPickTab", "7")]
+    [InlineData("onPickTab", "Colours")]
+    public void An_argument_the_parameter_cannot_take_binds_nothing_and_says_so(string handler, string arg)
+    {
+        var scene = new UIScene();
+        var canvas = scene.AddCanvas("Canvas");
+        var screen = canvas.SceneObject.AddComponent<ArgumentHandlers>();
+        var button = scene.AddButton("tab", canvas, 0f, 0f);
+        button.onClick = handler;
+        button.onClickArg = arg;
+        using var log = new LogCapture("no handler");
+
+        scene.Tap(0f, 0f);
+
+        Assert.Empty(screen.Calls);
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void Removing_the_handlers_drops_the_templates_and_the_added_ones_and_new_ones_still_run()
+    {
+        var scene = new UIScene();
+        var canvas = scene.AddCanvas("Canvas");
+        var screen = canvas.SceneObject.AddComponent<ArgumentHandlers>();
+        var button = scene.AddButton("row", canvas, 0f, 0f);
+        button.onClick = "onPickNothing";
+        var old = 0;
+        button.Clicked += () => old++;
+        scene.Tap(0f, 0f);
+
+        button.RemoveClickHandlers();
+        var fresh = 0;
+        button.Clicked += () => fresh++;
+        scene.Tap(0f, 0f);
+
+        Assert.Equal(1, old);
+        Assert.Equal(1, fresh);
+        Assert.Equal(new object[] { "none" }, screen.Calls);
+    }
+}

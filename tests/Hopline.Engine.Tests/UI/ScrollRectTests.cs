@@ -199,4 +199,18 @@ public class ScrollRectTests
 
         Assert.Equal(stopped, list.Scroll.Offset);
     }
+
+    [Fact]
+    public void Putting_the_content_back_at_its_rest_scrolls_to_the_top_and_the_wheel_goes_on_from_there()
+    {
+        var list = new ListFixture(rows: 10);
+        list.Scroll.ScrollTo(400f);
+
+        list.Content.LocalPosition = new System.Numerics.Vector3(0f, 150f, 0f);
+        Assert.Equal(0f, list.Scroll.Offset);
+        list.Scene.Wheel(0f, 0f, -1f);
+
+        Assert.Equal(list.Scroll.wheelStep, list.Scroll.Offset, 3);
+        Assert.Equal(150f + list.Scroll.wheelStep, list.Content.LocalPosition.Y, 3);
+    }
 }
