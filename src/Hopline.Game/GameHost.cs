@@ -94,7 +94,9 @@ public sealed class GameHost : IDisposable
         var memory = new MemoryAnalyticsSink();
         var file = options.AnalyticsFile ? new JsonLinesAnalyticsSink(Path.Combine(dataDir, AnalyticsFileName)) : null;
         AnalyticsUtil.sink = file != null ? new TeeAnalyticsSink(memory, file) : memory;
-        InstallAds(options.Settings ?? GameSettings.AdsOff(), file);
+        var settings = options.Settings ?? GameSettings.AdsOff();
+        GameSettings.SetCurrent(settings);
+        InstallAds(settings, file);
 
         var host = new GameHost(world, sqlite, memory, options.Step);
         host.BuildStartScene();

@@ -12,6 +12,17 @@ public sealed class GameSettings
     /// <summary>Install attribution.</summary>
     public AttributionSettings Attribution { get; set; } = new();
 
+    /// <summary>Pages the settings screen links to.</summary>
+    public LinkSettings Links { get; set; } = new();
+
+    /// <summary>The developer build switch: the developer panel's gesture, its frame-rate label, the test rank server.</summary>
+    public bool Debug { get; set; }
+
+    /// <summary>The settings of the running game (the shipped values with ads off when a host was given none).</summary>
+    public static GameSettings Current { get; private set; } = AdsOff();
+
+    internal static void SetCurrent(GameSettings settings) => Current = settings;
+
     /// <summary>A fresh instance with the shipped values.</summary>
     public static GameSettings Defaults() => new();
 

@@ -13,4 +13,7 @@ internal enum KeyShape
 
     /// <summary>A UUID in the 8-4-4-4-12 hexadecimal form.</summary>
     Uuid,
+
+    /// <summary>An absolute http or https address without spaces, opened in the system browser.</summary>
+    WebAddress,
 }

@@ -156,6 +156,24 @@ public sealed class SettingsLoaderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("https://hopline.example/privacy", true)]
+    [InlineData("http://127.0.0.1:8080/terms?lang=EN", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://hopline.example/a b", false)]
+    [InlineData("--help", false)]
+    [InlineData("hopline.example/privacy", false)]
+    public void Page_links_must_be_web_addresses_since_the_system_opener_would_open_anything(string value, bool kept)
+    {
+        File.WriteAllText(ShippedPath, $$$"""{"links":{"privacyPolicy":"{{{value}}}"}}""");
+
+        var settings = SettingsLoader.Load(ShippedPath, null, Env());
+
+        Assert.Equal(kept ? value : "", settings.Links.PrivacyPolicy);
+        Assert.Equal(kept ? 0 : 1, Lines.Count);
+    }
+
     /// <summary>Every way the secret can reach the loader badly: each is logged, none with any piece of the value.</summary>
     [Theory]
     [InlineData("""{"ads":{"sdkKey":"@@-"}}""", null)]
