@@ -62,7 +62,7 @@ game_run() {
 }
 
 plain_run() {
-    if ! "${XVFB[@]}" "$PLAIN" --meshes "$meshes" --texts "$texts" --sprites "$sprites" --frames "$PLAIN_FRAMES" \
+    if ! "${XVFB[@]}" "$PLAIN" --meshes "$meshes" --texts "$texts" --sprites "$sprites" --sprite-pixels "$pixels" --frames "$PLAIN_FRAMES" \
         --font "$FONTS/hopline.otf" --chars "$FONTS/hopline.chars.txt" --bench "$out/plain-$1.json" >"$out/plain-$1.log" 2>&1; then
         echo "plain run $1 failed:" >&2
         tail -n 20 "$out/plain-$1.log" >&2
@@ -71,10 +71,12 @@ plain_run() {
     echo "plain run $1: median frame $(field "$out/plain-$1.json" medianFrameMs) ms, start-up $(field "$out/plain-$1.json" startupMs) ms"
 }
 
-# The plain program draws what a frame of the play drew on average in the first game run.
+# The plain program draws what a timed frame drew on average in the first game run: as many meshes, texts
+# and sprites, the sprites covering as many window pixels as the game's pictures and panels did.
 game_run 1
 meshes=$(printf '%.0f' "$(field "$out/game-1.json" meshesPerFrame)")
 texts=$(printf '%.0f' "$(field "$out/game-1.json" textsPerFrame)")
+pixels=$(printf '%.0f' "$(field "$out/game-1.json" uiPixelsPerFrame)")
 sprites=$(awk -v u="$(field "$out/game-1.json" uiItemsPerFrame)" -v t="$texts" 'BEGIN { s = u - t; printf "%.0f", s < 0 ? 0 : s }')
 
 # The two sides take turns, so a change in the machine's load falls on both.
@@ -94,10 +96,14 @@ plain_frame=$(over plain medianFrameMs)
 plain_p95=$(over plain p95FrameMs)
 plain_start=$(over plain startupMs)
 
+plain_pixels=$(over plain uiPixelsPerFrame)
+
 awk -v runs="$RUNS" -v song="$SONG" -v on="$BENCH_ON" -v meshes="$meshes" -v texts="$texts" -v sprites="$sprites" \
+    -v px="$pixels" -v ppx="$plain_pixels" \
     -v gf="$game_frame" -v gp="$game_p95" -v gn="$game_frames" -v gs="$game_start" -v g1="$game_first" \
     -v pf="$plain_frame" -v pp="$plain_p95" -v ps="$plain_start" 'BEGIN {
     printf "Medians of %d runs a side; song %s, %s frames; per frame %d meshes, %d texts, %d sprites\n", runs, song, on, meshes, texts, sprites
+    printf "UI pixels covered per frame: game %.0f, plain %.0f (%.1f windows)\n", px, ppx, ppx / (450 * 975)
     printf "%-7s %16s %10s %16s %14s\n", "", "median frame ms", "p95 ms", "first frame ms", "menu ready ms"
     printf "%-7s %16.2f %10.2f %16.0f %14.0f   (%d frames of play timed)\n", "game", gf, gp, g1, gs, gn
     printf "%-7s %16.2f %10.2f %16.0f %14.0f\n", "plain", pf, pp, ps, ps

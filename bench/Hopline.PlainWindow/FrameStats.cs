@@ -9,6 +9,6 @@ internal sealed class FrameStats
 
     public void Add(double ms) => _frameMs.Add(ms);
 
-    public void Write(string path, int meshes, int texts, int sprites, double startupMs) =>
-        BenchFile.Write(path, _frameMs, meshes, texts + sprites, texts, startupMs, startupMs);
+    public void Write(string path, int meshes, int texts, int sprites, double spritePixels, double startupMs) =>
+        BenchFile.Write(path, _frameMs, meshes, texts + sprites, texts, spritePixels, startupMs, startupMs);
 }

@@ -7,7 +7,8 @@ namespace Hopline.PlainWindow;
 
 /// <summary>
 /// Sprite quads and shadowed texts over the scene, sized like a play's heads-up display on a 720 × 1560
-/// canvas; the font is baked from the game's font file and characters list, as the game bakes it.
+/// canvas, or grown together until they cover a given number of window pixels (a screen of large panels);
+/// the font is baked from the game's font file and characters list, as the game bakes it.
 /// </summary>
 internal sealed class PlainHud : IDisposable
 {
@@ -23,11 +24,16 @@ internal sealed class PlainHud : IDisposable
     private readonly Texture2D _texture;
     private readonly int _texts;
     private readonly int _sprites;
+    private readonly double _spritePixels;
+    private float _grow = 1f;
+    private int _grownFor;
 
-    public PlainHud(string fontFile, string charsFile, int texts, int sprites)
+    /// <param name="spritePixels">window pixels the sprites cover together; 0 keeps the heads-up sizes</param>
+    public PlainHud(string fontFile, string charsFile, int texts, int sprites, double spritePixels)
     {
         _texts = texts;
         _sprites = sprites;
+        _spritePixels = spritePixels;
         var codepoints = ReadCodepoints(charsFile);
         _font = Raylib.LoadFontEx(fontFile, BakeSize, codepoints, codepoints.Length);
         Raylib.GenTextureMipmaps(ref _font.Texture);
@@ -37,16 +43,21 @@ internal sealed class PlainHud : IDisposable
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>Window pixels the sprites covered in the last frame, within the window.</summary>
+    public double PixelsDrawn { get; private set; }
+
     public void Draw(int frame)
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var scale = MathF.Min(width / 720f, height / 1560f);
         var source = new Rectangle(0f, 0f, _texture.Width, _texture.Height);
+        Grow(width, height, scale);
+        PixelsDrawn = 0;
         for (var i = 0; i < _sprites; i++)
         {
-            var size = s_spriteSizes[i % s_spriteSizes.Length] * scale;
-            var centre = new Vector2(width * (0.2f + (0.6f * (i % 3) / 2f)), (60f + (110f * (i / 3))) * scale);
+            var (centre, size) = Place(i, width, scale);
+            PixelsDrawn += Covered(centre, size, width, height);
             Raylib.DrawTexturePro(_texture, source, new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2f, 0f, Color.White);
         }
 
@@ -59,6 +70,53 @@ internal sealed class PlainHud : IDisposable
             Raylib.DrawTextEx(_font, text, at + new Vector2(offset, offset), pixelSize, pixelSize * 0.02f, new Color((byte)0, (byte)0, (byte)0, (byte)89));
             Raylib.DrawTextEx(_font, text, at, pixelSize, pixelSize * 0.02f, Color.Gold);
         }
+    }
+
+    // Three columns, fourteen rows of 110 canvas units down the window, then round again.
+    private (Vector2 Centre, Vector2 Size) Place(int i, int width, float scale)
+    {
+        var size = s_spriteSizes[i % s_spriteSizes.Length] * scale * _grow;
+        var centre = new Vector2(width * (0.2f + (0.6f * (i % 3) / 2f)), (60f + (110f * ((i / 3) % 14))) * scale);
+        return (centre, size);
+    }
+
+    // The growth that makes the sprites cover the pixels asked for (sprites clipped by the window cover less,
+    // so it is found by halving rather than from the sizes alone); found again when the window size changes.
+    private void Grow(int width, int height, float scale)
+    {
+        if (_spritePixels <= 0 || _grownFor == width * 100_000 + height)
+        {
+            return;
+        }
+
+        _grownFor = width * 100_000 + height;
+        float low = 0f, high = 64f;
+        for (var step = 0; step < 40; step++)
+        {
+            _grow = (low + high) / 2f;
+            var covered = 0.0;
+            for (var i = 0; i < _sprites; i++)
+            {
+                var (centre, size) = Place(i, width, scale);
+                covered += Covered(centre, size, width, height);
+            }
+
+            if (covered < _spritePixels)
+            {
+                low = _grow;
+            }
+            else
+            {
+                high = _grow;
+            }
+        }
+    }
+
+    private static double Covered(Vector2 centre, Vector2 size, int width, int height)
+    {
+        var w = MathF.Min(centre.X + (size.X / 2f), width) - MathF.Max(centre.X - (size.X / 2f), 0f);
+        var h = MathF.Min(centre.Y + (size.Y / 2f), height) - MathF.Max(centre.Y - (size.Y / 2f), 0f);
+        return w > 0f && h > 0f ? (double)w * h : 0.0;
     }
 
     public void Dispose()

@@ -6,13 +6,16 @@ namespace Hopline.PlainWindow;
 internal sealed class PlainOptions
 {
     public const string Usage =
-        "usage: Hopline.PlainWindow --font FILE --chars FILE --bench FILE [--meshes N] [--texts N] [--sprites N] [--frames N] [--warmup N] [--width PX] [--height PX]";
+        "usage: Hopline.PlainWindow --font FILE --chars FILE --bench FILE [--meshes N] [--texts N] [--sprites N] [--sprite-pixels N] [--frames N] [--warmup N] [--width PX] [--height PX]";
 
     public int Meshes { get; private set; } = 90;
 
     public int Texts { get; private set; } = 1;
 
     public int Sprites { get; private set; } = 7;
+
+    /// <summary>Window pixels the sprites cover together; 0 keeps the heads-up display's sizes.</summary>
+    public int SpritePixels { get; private set; }
 
     /// <summary>Frames timed after the warm-up.</summary>
     public int Frames { get; private set; } = 600;
@@ -61,6 +64,7 @@ internal sealed class PlainOptions
                     case "--meshes": o.Meshes = Count(0); break;
                     case "--texts": o.Texts = Count(0); break;
                     case "--sprites": o.Sprites = Count(0); break;
+                    case "--sprite-pixels": o.SpritePixels = Count(0); break;
                     case "--frames": o.Frames = Count(1); break;
                     case "--warmup": o.Warmup = Count(0); break;
                     case "--width": o.Width = Count(1); break;

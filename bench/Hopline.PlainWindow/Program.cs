@@ -28,8 +28,9 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null);
         var stats = new FrameStats();
         var startupMs = 0.0;
+        var pixels = 0.0;
         using (var scene = new PlainScene(options.Meshes))
-        using (var hud = new PlainHud(options.FontFile, options.CharsFile, options.Texts, options.Sprites))
+        using (var hud = new PlainHud(options.FontFile, options.CharsFile, options.Texts, options.Sprites, options.SpritePixels))
         {
             var frameEnd = Stopwatch.GetTimestamp();
             for (var frame = 0; !Raylib.WindowShouldClose() && stats.Frames < options.Frames; frame++)
@@ -51,10 +52,12 @@ public static class Program
                     stats.Add(ms);
                 }
             }
+
+            pixels = hud.PixelsDrawn;
         }
 
         Raylib.CloseWindow();
-        stats.Write(options.BenchFile, options.Meshes, options.Texts, options.Sprites, startupMs);
+        stats.Write(options.BenchFile, options.Meshes, options.Texts, options.Sprites, pixels, startupMs);
         Console.WriteLine($"Plain window: {stats.Frames} frames timed, written to {options.BenchFile}");
         return 0;
     }

@@ -60,6 +60,9 @@ public sealed class RaylibWindow
     /// <summary>Of those, the texts with letters to show.</summary>
     public int TextsDrawnLastFrame => _ui?.TextsDrawnLastFrame ?? 0;
 
+    /// <summary>Window pixels the UI's pictures and rectangles covered in the frame just shown.</summary>
+    public double UiPixelsDrawnLastFrame => _ui?.PixelsDrawnLastFrame ?? 0;
+
     /// <summary>
     /// The UI font's glyphs, baked meanwhile on another thread; when null the window bakes "Fonts/hopline"
     /// of the world's resources itself.

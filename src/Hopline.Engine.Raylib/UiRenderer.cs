@@ -38,6 +38,12 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Texts with letters to show among <see cref="DrawnLastFrame"/>.</summary>
     public int TextsDrawnLastFrame { get; private set; }
 
+    /// <summary>
+    /// Window pixels covered by the pictures and rectangles put down last frame (texts left out), overlaps
+    /// counted as often as they are drawn: what a software rasteriser pays for.
+    /// </summary>
+    public double PixelsDrawnLastFrame { get; private set; }
+
     public void Draw(World world)
     {
         var screen = world.Screen;
@@ -48,6 +54,7 @@ internal sealed class UiRenderer : IDisposable
         UIRect clip = default;
         DrawnLastFrame = 0;
         TextsDrawnLastFrame = 0;
+        PixelsDrawnLastFrame = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -75,7 +82,11 @@ internal sealed class UiRenderer : IDisposable
             switch (item.Element)
             {
                 case Image image:
-                    DrawImage(screen, image, item);
+                    if (DrawImage(screen, image, item) is { } drawn)
+                    {
+                        Count(screen, drawn, item);
+                    }
+
                     break;
                 case Text text:
                     // Letters grow and shrink with the object, as its rectangle does (a popping banner's count).
@@ -89,12 +100,15 @@ internal sealed class UiRenderer : IDisposable
                     break;
                 case InputField field:
                     DrawField(screen, field, item);
+                    Count(screen, item.Rect, item);
                     break;
                 case CameraImage cameraImage when _pictures.TryGetValue(cameraImage, out var picture) && picture.Frame == _frame:
                     DrawPicture(screen, picture, ColorBytes.Of(cameraImage.color, item.Alpha), item.Rect);
+                    Count(screen, item.Rect, item);
                     break;
                 case ScrollRect scroll when scroll.color.a > 0f:
                     DrawPlain(screen, item.Rect, 0f, ColorBytes.Of(scroll.color, item.Alpha));
+                    Count(screen, item.Rect, item);
                     break;
             }
 
@@ -187,35 +201,63 @@ internal sealed class UiRenderer : IDisposable
         Raylib_cs.Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
     }
 
-    private void DrawImage(ScreenInfo screen, Image image, UIDrawItem item)
+    /// <summary>Counts the window pixels of a drawn rectangle, within the window and the item's clip.</summary>
+    private void Count(ScreenInfo screen, UIRect rect, UIDrawItem item)
+    {
+        // The window in canvas units, letterbox bands included; the canvas centre is the window's.
+        var halfW = screen.Width / screen.Scale / 2f;
+        var halfH = screen.Height / screen.Scale / 2f;
+        var left = MathF.Max(rect.Left, -halfW);
+        var right = MathF.Min(rect.Right, halfW);
+        var bottom = MathF.Max(rect.Bottom, -halfH);
+        var top = MathF.Min(rect.Top, halfH);
+        if (item.IsClipped)
+        {
+            left = MathF.Max(left, item.Clip.Left);
+            right = MathF.Min(right, item.Clip.Right);
+            bottom = MathF.Max(bottom, item.Clip.Bottom);
+            top = MathF.Min(top, item.Clip.Top);
+        }
+
+        if (right > left && top > bottom)
+        {
+            PixelsDrawnLastFrame += (right - left) * (top - bottom) * screen.Scale * screen.Scale;
+        }
+    }
+
+    /// <summary>Draws an image; answers the part of the canvas it covered, or null when it drew nothing.</summary>
+    private UIRect? DrawImage(ScreenInfo screen, Image image, UIDrawItem item)
     {
         var colour = ColorBytes.Of(image.color, item.Alpha);
         if (colour.A == 0)
         {
-            return;
+            return null;
         }
 
         var rect = item.Rect;
         var fill = image.fillMethod == FillMethod.None ? 1f : Math.Clamp(image.fillAmount, 0f, 1f);
         if (fill <= 0f)
         {
-            return;
+            return null;
         }
 
+        // A partial fill covers about its share of the rectangle.
+        var covered = rect with { Size = rect.Size * MathF.Sqrt(fill) };
         var sprite = image.Sprite;
         if (sprite == null)
         {
-            if (!image.hideWithoutSprite)
+            if (image.hideWithoutSprite)
             {
-                DrawUntextured(screen, image, rect, fill, colour);
+                return null;
             }
 
-            return;
+            DrawUntextured(screen, image, rect, fill, colour);
+            return covered;
         }
 
         if (!_textures.TryGet(sprite.Atlas.TextureFile, out var texture))
         {
-            return;
+            return null;
         }
 
         var source = new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height);
@@ -225,11 +267,16 @@ internal sealed class UiRenderer : IDisposable
             rect = rect with { Size = new Vector2(sprite.Width * k, sprite.Height * k) };
         }
 
+        if (rect.Size != item.Rect.Size)
+        {
+            covered = rect with { Size = rect.Size * MathF.Sqrt(fill) };
+        }
+
         switch (image.fillMethod)
         {
             case FillMethod.Radial360 when fill < 1f:
                 DrawRadial(screen, rect, fill, image.fillClockwise, texture, source, colour);
-                return;
+                return covered;
             case FillMethod.Horizontal when fill < 1f:
                 (rect, source) = Strip(rect, source, fill, image.fillOrigin != 0, horizontal: true);
                 break;
@@ -241,6 +288,7 @@ internal sealed class UiRenderer : IDisposable
         var center = screen.ToPixel(rect.Center);
         var size = rect.Size * screen.Scale;
         Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
+        return covered;
     }
 
     /// <summary>The filled part of a rectangle and of its source picture.</summary>

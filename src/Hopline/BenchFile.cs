@@ -9,7 +9,7 @@ namespace Hopline;
 internal static class BenchFile
 {
     /// <param name="frameMs">The timed frames, in any order.</param>
-    public static void Write(string path, IReadOnlyCollection<double> frameMs, double meshes, double uiItems, double texts, double startupMs, double firstFrameMs)
+    public static void Write(string path, IReadOnlyCollection<double> frameMs, double meshes, double uiItems, double texts, double uiPixels, double startupMs, double firstFrameMs)
     {
         var sorted = frameMs.ToArray();
         Array.Sort(sorted);
@@ -21,6 +21,7 @@ internal static class BenchFile
         json.WriteNumber("meshesPerFrame", meshes);
         json.WriteNumber("uiItemsPerFrame", uiItems);
         json.WriteNumber("textsPerFrame", texts);
+        json.WriteNumber("uiPixelsPerFrame", uiPixels);
         json.WriteNumber("frames", sorted.Length);
         json.WriteNumber("startupMs", startupMs);
         json.WriteNumber("firstFrameMs", firstFrameMs);

@@ -217,7 +217,7 @@ public static class GameLauncher
                     shots.Sample(started.Elapsed.TotalSeconds, [launch.canvas, launch.canvas_top], level);
                 }
 
-                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, window.TextsDrawnLastFrame, level);
+                bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, window.TextsDrawnLastFrame, window.UiPixelsDrawnLastFrame, level);
             },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
                 || (resultsSince is { } since && started.Elapsed.TotalSeconds - since >= ResultsSettleSeconds + ScreenShots.OpenSeconds)

@@ -19,6 +19,7 @@ internal sealed class WindowBench(bool results = false)
     private long _meshes;
     private long _uiItems;
     private long _texts;
+    private double _uiPixels;
     private bool _wasGaming;
     private Hopline.Game.Screens.GameOverLayer? _results;
     private double _resultsSince;
@@ -32,7 +33,7 @@ internal sealed class WindowBench(bool results = false)
     public int Frames => _frameMs.Count;
 
     /// <summary>Takes the frame just shown.</summary>
-    public void Sample(double frameMs, int meshes, int uiItems, int texts, GameLayer? level)
+    public void Sample(double frameMs, int meshes, int uiItems, int texts, double uiPixels, GameLayer? level)
     {
         FirstFrameMs ??= SinceProcessStart();
         var live = level != null && !level.IsDestroyed;
@@ -50,6 +51,7 @@ internal sealed class WindowBench(bool results = false)
             _meshes += meshes;
             _uiItems += uiItems;
             _texts += texts;
+            _uiPixels += uiPixels;
         }
 
         _wasGaming = gaming;
@@ -58,7 +60,7 @@ internal sealed class WindowBench(bool results = false)
     public void Write(string path)
     {
         var n = Math.Max(1, _frameMs.Count);
-        BenchFile.Write(path, _frameMs, (double)_meshes / n, (double)_uiItems / n, (double)_texts / n, StartupMs ?? 0, FirstFrameMs ?? 0);
+        BenchFile.Write(path, _frameMs, (double)_meshes / n, (double)_uiItems / n, (double)_texts / n, _uiPixels / n, StartupMs ?? 0, FirstFrameMs ?? 0);
     }
 
     // True while one results screen has stayed open past its pop, this frame and the one before.

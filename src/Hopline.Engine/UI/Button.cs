@@ -13,6 +13,14 @@ namespace Hopline.Engine.UI;
 /// </summary>
 public sealed class Button : Component
 {
+    /// <summary>What a key does to this button on its screen: Esc presses the Cancel one, Enter the Submit one.</summary>
+    public enum Role
+    {
+        None,
+        Cancel,
+        Submit,
+    }
+
     /// <summary>Name of the handler method, as templates bind it.</summary>
     public string onClick = "";
 
@@ -23,6 +31,9 @@ public sealed class Button : Component
     public string? onClickArg;
 
     public bool interactable = true;
+
+    /// <summary>The key that presses this button while its screen is on top; see <see cref="Role"/>.</summary>
+    public Role role = Role.None;
 
     /// <summary>Scale drawn while the pointer holds the button.</summary>
     public float pressedScale = 0.92f;
