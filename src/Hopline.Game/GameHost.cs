@@ -4,6 +4,7 @@ using Hopline.Engine.Core;
 using Hopline.Engine.Hosting;
 using Hopline.Engine.Resources;
 using Hopline.Engine.Storage;
+using Hopline.Game.Data;
 using Hopline.Game.Gameplay;
 using Hopline.Game.Player;
 using Hopline.Game.Services;
@@ -99,7 +100,18 @@ public sealed class GameHost : IDisposable
         InstallAds(settings, file);
 
         var host = new GameHost(world, sqlite, memory, options.Step);
+        if (options.Language is { } language)
+        {
+            // The cache only: the stored choice stays the player's.
+            GameData.curLanguage = language;
+        }
+
         host.BuildStartScene();
+        if (options.SceneOverride is { } scene && GMLayer.live is { } gm)
+        {
+            gm.sceneId = scene.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
         if (Screens.MainLayer.live is { } menu)
         {
             menu.opensFirstSong = options.MenuOpensFirstSong;

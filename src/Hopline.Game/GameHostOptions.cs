@@ -39,6 +39,12 @@ public sealed record GameHostOptions
     /// <summary>The song the menu opens first instead of the next one in the catalogue; 0 for none.</summary>
     public int FirstSong { get; init; }
 
+    /// <summary>The developer panel's scene-id override for this run (the level's scenery, blocks and colours); null for none.</summary>
+    public int? SceneOverride { get; init; }
+
+    /// <summary>The interface language for this run (a code of the language table), not stored; null for the player's own.</summary>
+    public string? Language { get; init; }
+
     /// <summary>Seconds per headless frame.</summary>
     public float Step { get; init; } = HeadlessRunner.DefaultStep;
 }

@@ -16,6 +16,9 @@ public static class GameLauncher
     /// <summary>Simulated seconds a headless run waits, after the play's end, for the level to hand over.</summary>
     private const int HandOverSeconds = 60;
 
+    /// <summary>Seconds an --open run goes on after its pointer script, for a play the screen started to be built.</summary>
+    private const int OpenSettleSeconds = 3;
+
     /// <summary>Simulated seconds the last results screen is given to settle: its pop and the wheel's payment at 1.2 s.</summary>
     private const float ResultsSettleSeconds = 1.5f;
 
@@ -47,7 +50,14 @@ public static class GameLauncher
                 Path.Combine(GameHost.ShippedResources, SettingsLoader.FileName),
                 Path.Combine(dataDir, SettingsLoader.FileName),
                 Environment.GetEnvironmentVariable),
+            SceneOverride = options.SceneId,
+            Language = options.Language,
         };
+        if (options.Debug)
+        {
+            hostOptions.Settings.Debug = true;
+        }
+
         if (window)
         {
             return RunWindow(hostOptions, options, output);
@@ -147,6 +157,10 @@ public static class GameLauncher
         var playsSeen = 0;
         double? resultsSince = null;
 
+        // With --open the screen opens once the menu has settled.
+        var openReadyFrames = 0;
+        var opened = options.OpenScreen == null;
+
         // The level the menu (or the command line) opened; a later level (retry, next song) takes its place.
         void Track()
         {
@@ -211,6 +225,12 @@ public static class GameLauncher
             AfterFrame = () =>
             {
                 Track();
+                if (!opened && level is { gameState: GameLayer.GameState.WaitStart, IsAudioReady: true } && ++openReadyFrames >= ScreenOpener.MenuReadyFrames)
+                {
+                    opened = true;
+                    ScreenOpener.Open(options.OpenScreen!);
+                }
+
                 meter.Sample(level, AudioScript.live?.m_musicAudioSource);
                 if (shots != null && LaunchScript.live is { } launch)
                 {
@@ -301,6 +321,19 @@ public static class GameLauncher
             return 1;
         }
 
+        if (options.OpenScreen != null)
+        {
+            // The pointer script, if any, drives the opened screen; a play the screen starts goes on as usual.
+            var status = OpenHeadless(host, level, options, script, output, out var started);
+            if (status != 0 || started == null)
+            {
+                return status;
+            }
+
+            level = started;
+            script = null;
+        }
+
         var plays = options.Plays ?? 1;
         var reports = new List<PlayReport>();
         for (var play = 1; ; play++)
@@ -329,6 +362,47 @@ public static class GameLauncher
 
             level = following;
         }
+    }
+
+    /// <summary>
+    /// Opens the --open screen over the waiting level and runs the pointer script from there (times counted from
+    /// the opening), then a moment more; <paramref name="started"/> is the level the screen started, if it did.
+    /// </summary>
+    private static int OpenHeadless(GameHost host, GameLayer level, LaunchOptions options, PointerScript? script, TextWriter output, out GameLayer? started)
+    {
+        started = null;
+        host.Runner.RunUntilWaiting(() => !level.IsAudioPending, TimeSpan.FromSeconds(10));
+        for (var i = 0; i < ScreenOpener.MenuReadyFrames; i++)
+        {
+            host.Runner.RunFrame();
+        }
+
+        if (!ScreenOpener.Open(options.OpenScreen!))
+        {
+            output.WriteLine($"--open {options.OpenScreen}: the screen could not be opened (see the log)");
+            return 1;
+        }
+
+        var openFrame = host.Runner.FramesRun;
+        var step = host.Runner.Step;
+        host.Runner.PointerScript = script == null ? null : frame => script.At((float)((frame - openFrame - 1) * step));
+        // Past the script: time for a loading screen to fill its bar and build the level.
+        var frames = (long)Math.Ceiling(((script?.EndTime ?? 0f) + OpenSettleSeconds) * options.Fps);
+        for (long i = 0; i < frames && (GameLayer.live is not { } live || live == level); i++)
+        {
+            host.Runner.RunFrame();
+        }
+
+        host.Runner.PointerScript = null;
+        if (GameLayer.live is { } next && next != level)
+        {
+            output.WriteLine($"--open {options.OpenScreen}: song {next.songListData?.id.ToString(CultureInfo.InvariantCulture) ?? "?"} started from the screen");
+            started = next;
+            return 0;
+        }
+
+        output.WriteLine($"--open {options.OpenScreen}: no play started from the screen");
+        return 0;
     }
 
     /// <summary>Plays the level that waits (tapping to start unless auto-play does) to its hand-over.</summary>

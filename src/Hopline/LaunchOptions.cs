@@ -7,7 +7,13 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR] [--open songs|shop|settings|hearts|travel|developer] [--scene N] [--language CN|EN|RU|BR|TW|ID|ES] [--debug]";
+
+    /// <summary>The screens --open knows, by the name the command line gives them.</summary>
+    public static readonly IReadOnlyList<string> Screens = ["songs", "shop", "settings", "hearts", "travel", "developer"];
+
+    /// <summary>The interface languages, the language table's columns.</summary>
+    public static readonly IReadOnlyList<string> Languages = ["CN", "EN", "RU", "BR", "TW", "ID", "ES"];
 
     public bool Headless { get; private set; }
 
@@ -51,6 +57,18 @@ public sealed class LaunchOptions
 
     /// <summary>Where a window run saves a PNG of each screen the first time it is fully open.</summary>
     public string? ScreenshotsDirectory { get; private set; }
+
+    /// <summary>A screen to open once the menu is ready, as its menu button (or gesture) would.</summary>
+    public string? OpenScreen { get; private set; }
+
+    /// <summary>The developer panel's scene-id override for this run.</summary>
+    public int? SceneId { get; private set; }
+
+    /// <summary>The interface language for this run, not stored.</summary>
+    public string? Language { get; private set; }
+
+    /// <summary>The developer build switch for this run (the developer panel's gesture and frame rate).</summary>
+    public bool Debug { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? TryParse(IReadOnlyList<string> args, out string? error)
@@ -182,6 +200,36 @@ public sealed class LaunchOptions
                         break;
                     case "--screenshots":
                         o.ScreenshotsDirectory = Value();
+                        break;
+                    case "--open":
+                        var screen = Value();
+                        if (!Screens.Contains(screen))
+                        {
+                            throw new FormatException($"--open: '{screen}' is not one of {string.Join(", ", Screens)}");
+                        }
+
+                        o.OpenScreen = screen;
+                        break;
+                    case "--scene":
+                        var scene = Value();
+                        if (!int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var sceneId) || sceneId < 1 || sceneId > 8)
+                        {
+                            throw new FormatException($"--scene: '{scene}' is not a scene id from 1 to 8");
+                        }
+
+                        o.SceneId = sceneId;
+                        break;
+                    case "--language":
+                        var language = Value().ToUpperInvariant();
+                        if (!Languages.Contains(language))
+                        {
+                            throw new FormatException($"--language: '{language}' is not one of {string.Join(", ", Languages)}");
+                        }
+
+                        o.Language = language;
+                        break;
+                    case "--debug":
+                        o.Debug = true;
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");

@@ -66,6 +66,9 @@ public sealed class PointerScript
         }
     }
 
+    /// <summary>Seconds from the start to the last step.</summary>
+    public float EndTime => _steps.Count > 0 ? _steps[^1].Time : 0f;
+
     /// <summary>The pointer at <paramref name="time"/> seconds after the play started.</summary>
     public (bool Held, Vector2 Position) At(float time)
     {

@@ -21,6 +21,11 @@ public class LauncherTests
     [InlineData("--plays", "0")]
     [InlineData("--plays", "two")]
     [InlineData("--screenshots")]
+    [InlineData("--open", "garden")]
+    [InlineData("--open")]
+    [InlineData("--scene", "9")]
+    [InlineData("--scene", "0")]
+    [InlineData("--language", "FR")]
     public void Unknown_options_and_bad_values_print_the_usage_and_exit_2(params string[] args)
     {
         var output = new StringWriter();
