@@ -177,18 +177,35 @@ public sealed class RaylibWindow
         Raylib_cs.Raylib.UnloadImage(image);
     }
 
+    // The first pad; none attached reads as not connected.
+    private static GamepadState ReadPad()
+    {
+        const int pad = 0;
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(pad))
+        {
+            return default;
+        }
+
+        return new GamepadState(
+            Connected: true,
+            LeftX: Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            DpadLeft: Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+            DpadRight: Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            South: Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+            East: Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight),
+            Start: Raylib_cs.Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight));
+    }
+
     private static void FeedInput(World world, X11PressWatcher? presses)
     {
+        // The pad and the keyboard feed the same keys: either one holds a key.
+        var pad = ReadPad();
         foreach (var (key, game) in s_keys)
         {
-            // A tap shorter than a frame is down and up again by the time it is polled: it still counts as pressed.
-            if (Raylib_cs.Raylib.IsKeyPressed(key))
-            {
-                world.Input.FeedKey(game, true);
-            }
-
-            world.Input.FeedKey(game, Raylib_cs.Raylib.IsKeyDown(key));
+            GamepadKeys.Feed(world.Input, game, Raylib_cs.Raylib.IsKeyDown(key), Raylib_cs.Raylib.IsKeyPressed(key), pad);
         }
+
+        GamepadKeys.Feed(world.Input, Key.Confirm, keyDown: false, keyPressed: false, pad);
 
         var held = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = Raylib_cs.Raylib.GetMousePosition();

@@ -47,7 +47,7 @@ public static class ScreenOpener
                     return false;
                 }
 
-                _ = panel;
+                panel.open();
                 return true;
             default:
                 throw new ArgumentOutOfRangeException(nameof(screen), screen, "not a screen --open knows");

@@ -12,4 +12,7 @@ public enum Key
     Space,
     Backspace,
     F11,
+
+    /// <summary>The gamepad's south face button: presses a screen's Submit button, or taps to start a waiting play.</summary>
+    Confirm,
 }

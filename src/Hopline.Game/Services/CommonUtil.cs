@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Hopline.Engine;
@@ -172,6 +173,22 @@ public static class CommonUtil
         var shorter = Math.Min(width, height);
         var longer = Math.Max(width, height);
         return longer > 0f && shorter / longer > 0.6f;
+    }
+
+    /// <summary>
+    /// The pointer in the local units of the main UI canvas (its centre the origin, y up, 720 × 1560 across the
+    /// reference canvas), as the window letterboxes it.
+    /// </summary>
+    public static Vector2 getCurMousePosToUI()
+    {
+        var world = World.Current;
+        var point = world.Screen.ToCanvas(world.Input.Position);
+        if (LaunchScript.live?.canvas is { } canvas && Matrix4x4.Invert(canvas.LocalToWorld, out var toLocal))
+        {
+            point = Vector2.Transform(point, toLocal);
+        }
+
+        return point;
     }
 
     private static string readOrCreateDeviceId(string folder)
