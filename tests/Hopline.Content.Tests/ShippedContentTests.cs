@@ -139,6 +139,28 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void Every_shipped_scene_has_its_block_set_and_three_colour_schemes()
+    {
+        // A scene that a song, the trial screen or the developer panel can pick must paint and spawn, or the level stops with a data error.
+        var prefabs = Path.Combine(s_repo.Resources, "Prefabs");
+        var scenes = Directory.GetFiles(Path.Combine(prefabs, "Scenes"), "scene_*.json")
+            .Select(p => int.Parse(Path.GetFileNameWithoutExtension(p)["scene_".Length..], CultureInfo.InvariantCulture))
+            .Order()
+            .ToList();
+
+        Assert.Equal(Enumerable.Range(1, 8), scenes);
+        var rows = ColorTable.Rows().ToList();
+        foreach (var scene in scenes)
+        {
+            Assert.Equal(new[] { 0, 1, 2 }, rows.Where(r => r.scene == scene).Select(r => r.index).Order());
+            foreach (var kind in new[] { "", "_long", "_horizontal", "_middle" })
+            {
+                Assert.True(File.Exists(Path.Combine(prefabs, "Blocks", $"block_{scene}{kind}.json")), $"scene {scene} has no block_{scene}{kind}");
+            }
+        }
+    }
+
+    [Fact]
     public void Every_language_row_is_translated()
     {
         foreach (var row in LanguageTable.Rows())

@@ -16,7 +16,7 @@ namespace Hopline.Game.Tests.Gameplay;
 /// </summary>
 public sealed class TemplateCatalogueTests : IDisposable
 {
-    private static readonly int[] Scenes = { 1, 2, 3, 4 };
+    private static readonly int[] Scenes = { 1, 2, 3, 4, 5, 6, 7, 8 };
     private static readonly string[] BlockKinds = { "", "_long", "_horizontal", "_middle" };
     private static readonly string[] Props = { "Violin", "Football", "Huaban", "Quanjishoutao", "Yaling", "Fangdajing", "Earth", "Guitar", "Book", "Gamepad", "Computer", "Shaobei" };
     private static readonly string[] AnimatedProps = { "Violin", "Football", "Huaban", "Quanjishoutao", "Yaling", "Fangdajing", "Earth", "Guitar" };
@@ -350,6 +350,10 @@ public sealed class TemplateCatalogueTests : IDisposable
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
     public void A_scene_has_a_following_ground_a_looping_row_of_pieces_and_a_colour_change_burst(int s)
     {
         var scene = Build($"Scenes/scene_{s}");

@@ -2,7 +2,11 @@ using Hopline.Game.Gameplay;
 
 namespace Hopline.Content.Catalogue;
 
-/// <summary>Three colour schemes for each scene: morning meadow, sunset beach, night city and candy land.</summary>
+/// <summary>
+/// Three colour schemes for each scene: morning meadow, sunset beach, night city and candy land, then the
+/// trial scenes: snowy mountain pass, coral reef, moon base and lava fields. Columns: bg1 (ground), bg2
+/// (backdrop and sky), block1 and block2 (block body, bottom to top), cat (rim), other1 and other2 (scenery).
+/// </summary>
 public static class ColorTable
 {
     private static readonly string[][][] s_schemes =
@@ -30,6 +34,30 @@ public static class ColorTable
             new[] { "#FFC8DD", "#FFF0F6", "#FFFFFF", "#FF8FAB", "#FFE5EC", "#A2D2FF", "#BDE0FE" },
             new[] { "#CDEAC0", "#F1FBEA", "#FFFFFF", "#7FC8A9", "#E2F5D9", "#FFB4A2", "#E5989B" },
             new[] { "#FFE5A3", "#FFF8E1", "#FFFFFF", "#FFB703", "#FFEFC2", "#8ECAE6", "#FB8500" },
+        },
+        new[]
+        {
+            new[] { "#D3E1EE", "#9DB4D3", "#5B9BD5", "#CFE9FF", "#E3F4FF", "#2E6B58", "#FFFFFF" },
+            new[] { "#EBCFD8", "#C48AA6", "#C8607A", "#FFD9E1", "#FFE0E8", "#3B5566", "#FFF1F4" },
+            new[] { "#AEBBD6", "#3A4B78", "#2A9D8F", "#B8F5EC", "#B8FFF2", "#1D4A4F", "#E4F6FF" },
+        },
+        new[]
+        {
+            new[] { "#F2D7A0", "#2E9CB8", "#6C5CE7", "#B3ABFF", "#D8F7FF", "#FF6F91", "#3BB273" },
+            new[] { "#FBE7C0", "#3FC1D0", "#0077B6", "#90E0EF", "#E6FBFF", "#FF9F1C", "#2A9D8F" },
+            new[] { "#C9B99A", "#1B4F72", "#E76F51", "#FFC3A1", "#C7E9FF", "#C77DFF", "#52B788" },
+        },
+        new[]
+        {
+            new[] { "#B9B7C4", "#0B0D26", "#3D5A80", "#E0FBFC", "#F0F4FF", "#F6F7FB", "#E8F1FF" },
+            new[] { "#A9B4C8", "#10224A", "#FF7A00", "#FFD29E", "#FFE8CC", "#D8E2F0", "#FFF4E0" },
+            new[] { "#C98E6B", "#2A0F1F", "#1B998B", "#B8F2E6", "#FFE3D3", "#F2E6DC", "#FFE9D6" },
+        },
+        new[]
+        {
+            new[] { "#3A2B2E", "#5A1E16", "#FFD7A8", "#FF8A4C", "#FFB38A", "#2E2426", "#FF6B1A" },
+            new[] { "#5C5457", "#8A5A4A", "#E8F1F2", "#7FD1B9", "#FFE0C2", "#3A3336", "#FFB000" },
+            new[] { "#221B2E", "#1A1030", "#F2E8FF", "#9B5DE5", "#D9C2FF", "#2B2040", "#00D1FF" },
         },
     };
 
