@@ -3,6 +3,7 @@ using Hopline.Engine.Core;
 using Hopline.Engine.UI;
 using Hopline.Game.Data;
 using Hopline.Game.Gameplay;
+using Hopline.Game.Player;
 using Hopline.Game.Screens;
 using Hopline.Game.Services;
 using Hopline.Game.Tests.Gameplay;
@@ -234,7 +235,7 @@ public sealed class GameOverLayerTests
         Assert.Equal(passed + 1, GameData.getPlayPassCount());
         Assert.Equal(straightOn, f.LogLines.Contains("GameOverLayer.onClickNext"));
         Assert.Equal(!straightOn, Results.Played("huanhu"));
-        Assert.Equal(thirdCat, f.LogLines.Contains("GameOverLayer: no third-cat screen; the results go on"));
+        Assert.Equal(thirdCat, ThirdRoleLayer.live != null);
         Assert.Equal(thirdCat, f.LogLines.Contains("----LayerManager.showLayer------ThirdRoleLayer"));
         var panel = LaunchScript.live!.canvas_top!.Children.SingleOrDefault(t => t.Name == "flyTicketPanel");
         Assert.Equal(ticket, panel != null);
@@ -392,7 +393,12 @@ public sealed class GameOverLayerTests
     [Fact]
     public void Song_rows_list_locked_songs_first_then_unplayed_then_finished_ones_with_what_each_offers()
     {
-        using var f = Results.Game(store => store.SetInt("PlayCount", 1));
+        // The scene trial due at this count has been seen, so the rows are what the tap meets.
+        using var f = Results.Game(store =>
+        {
+            store.SetInt("PlayCount", 1);
+            store.SetInt("IsShowTrySceneLayer2", 1);
+        });
         Results.End(f, level => level.getStarCount = 2f);
         var layer = GameOverLayer.live!;
         var rows = layer.songListContent!.Children;
@@ -440,6 +446,7 @@ public sealed class GameOverLayerTests
         f.Start();
         f.World.Store.SetInt("PlayPassCount", 1);
         f.World.Store.SetInt("PlayCount", 1);
+        f.World.Store.SetInt("IsShowTrySceneLayer2", 1);
         f.UntilRewardedReady();
         Results.End(f.Level);
         var layer = GameOverLayer.live!;

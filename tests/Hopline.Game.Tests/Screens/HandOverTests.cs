@@ -20,6 +20,8 @@ public sealed class HandOverTests
         Fall,
         PauseExit,
         Travel,
+        ThirdCat,
+        SecondTrial,
     }
 
     [Theory]
@@ -29,6 +31,8 @@ public sealed class HandOverTests
     [InlineData(Way.Fall)]
     [InlineData(Way.PauseExit)]
     [InlineData(Way.Travel)]
+    [InlineData(Way.ThirdCat)]
+    [InlineData(Way.SecondTrial)]
     public void Every_hand_over_of_a_play_leads_to_a_play_or_the_menu(Way way)
     {
         using var f = new ScreenFixture();
@@ -40,8 +44,14 @@ public sealed class HandOverTests
         {
             Way.FirstFinishedSong => 0,
             Way.CardDraw => 2,
+            Way.ThirdCat => 4,
             _ => 1,
         });
+        if (way == Way.SecondTrial)
+        {
+            // The trial that the next play opens offers only the video: the player leaves it for the menu.
+            f.Store.SetInt("IsShowTrySceneLayer", 1);
+        }
         if (way == Way.FirstFinishedSong)
         {
             // No outfit left to draw, so the first finished song goes straight to its results.
@@ -80,6 +90,16 @@ public sealed class HandOverTests
         }
 
         Assert.True(TakeTheWayForward(f, played), "the player was held: " + string.Join(" | ", f.LogLines.TakeLast(12)));
+        var opened = way switch
+        {
+            Way.FinishedSong or Way.SecondTrial => "TrySceneLayer",
+            Way.ThirdCat => "ThirdRoleLayer",
+            _ => null,
+        };
+        if (opened != null)
+        {
+            Assert.Contains("----LayerManager.showLayer------" + opened, f.LogLines);
+        }
     }
 
     /// <summary>Steps on, pressing each screen's way forward, until a new play runs or waits behind the menu.</summary>
@@ -94,10 +114,23 @@ public sealed class HandOverTests
                 return true;
             }
 
-            // The ticket panel's close, then the results screen's next-song button; the card draw opens an egg
-            // by itself.
+            // The scene trial's free start (or its close once only the video is offered), the ticket panel's
+            // close, then the results screen's next-song button; the card draw opens an egg by itself and the
+            // third cat's screen sends its boxes and closes by itself.
             if (i % 30 == 29)
             {
+                if (Hopline.Game.Player.TrySceneLayer.live is { } trial)
+                {
+                    var way = trial.btn_free is { ActiveInHierarchy: true } free ? free : ButtonOf(trial.SceneObject, "onClickClose");
+                    if (way != null)
+                    {
+                        f.Tap(ScreenFixture.CentreOf(way));
+                    }
+
+                    f.Frames(1);
+                    continue;
+                }
+
                 var ticket = f.CanvasTop.Children.Select(t => t.SceneObject.GetComponent<GameOverTicketPanel>()).FirstOrDefault(p => p is { isClosed: false });
                 if (ticket != null && ButtonOf(ticket.SceneObject, "onClickClose") is { } close)
                 {

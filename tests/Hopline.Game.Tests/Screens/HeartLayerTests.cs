@@ -27,6 +27,8 @@ public sealed class HeartLayerTests
         f.World.Store.SetInt("Heart", hearts);
         if (withLevel)
         {
+            // The scene trial due at this count has been seen: the offer is the screen on top.
+            f.World.Store.SetInt("IsShowTrySceneLayer2", 1);
             f.Level.Load(9001);
         }
 
