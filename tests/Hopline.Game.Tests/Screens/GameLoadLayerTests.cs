@@ -141,7 +141,7 @@ public sealed class GameLoadLayerTests
         Assert.True(load.SceneObject.IsDestroyed);
 
         Assert.Single(ScreenFixture.ScreensNamed(f.Canvas, "NetErrorLayer"));
-        Assert.Contains("LayerManager.showLayer: no template for SongLayer", f.Errors);
+        Assert.Single(ScreenFixture.ScreensNamed(f.Canvas, "SongLayer"));
         Assert.Null(GameLayer.live);
         Assert.Equal(0, handedOver);
         Assert.DoesNotContain(f.LogLines, l => l.StartsWith("下载成功", StringComparison.Ordinal));
