@@ -41,18 +41,29 @@ public sealed class TouchRotateTests : IDisposable
         Assert.Equal(expectedYaw, stand.Transform.LocalEulerAngles.Y, 2);
     }
 
-    [Fact]
-    public void Without_a_main_camera_nothing_spins()
+    // With the level hidden (song list, shop) there is no main camera: the picture of the figure is the band.
+    [Theory]
+    [InlineData(false, 780f, 180f)] // no picture on screen: nothing to aim at
+    [InlineData(true, 780f, 100f)] // on the picture, at the canvas centre
+    [InlineData(true, 1450f, 180f)] // below it
+    public void Without_a_main_camera_a_drag_spins_the_stand_on_the_figures_picture_only(bool picture, float row, float expectedYaw)
     {
         var stand = Show(songMode: true, withCamera: false);
+        if (picture)
+        {
+            var shown = new SceneObject("figure", Hopline.Game.Services.LaunchScript.live!.canvas!);
+            var image = shown.AddComponent<Hopline.Engine.UI.CameraImage>();
+            image.size = new Vector2(600f, 700f);
+            image.cameraName = "ModelCamera";
+        }
+
         foreach (var x in new[] { 300f, 340f, 380f })
         {
-            _f.World.Input.Feed(true, new Vector2(x, InBand));
+            _f.World.Input.Feed(true, new Vector2(x, row));
             _f.Frames(1);
         }
 
-        Assert.Equal(180f, stand.Transform.LocalEulerAngles.Y, 2);
-        Assert.Equal(TouchRotate.NoPointer, stand.before_x);
+        Assert.Equal(expectedYaw, stand.Transform.LocalEulerAngles.Y, 2);
     }
 
     private TouchRotate Show(bool songMode, bool withCamera = true)
