@@ -97,6 +97,7 @@ public sealed class GameHost : IDisposable
         AnalyticsUtil.sink = file != null ? new TeeAnalyticsSink(memory, file) : memory;
         var settings = options.Settings ?? GameSettings.AdsOff();
         GameSettings.SetCurrent(settings);
+        WebPages.Opener = options.WebPageOpener ?? new LoggedWebPageOpener();
         InstallAds(settings, file);
 
         var host = new GameHost(world, sqlite, memory, options.Step);

@@ -45,6 +45,9 @@ public sealed record GameHostOptions
     /// <summary>The interface language for this run (a code of the language table), not stored; null for the player's own.</summary>
     public string? Language { get; init; }
 
+    /// <summary>What opens web pages (the settings screen's links); null writes them to the log, for runs without a player.</summary>
+    public IWebPageOpener? WebPageOpener { get; init; }
+
     /// <summary>Seconds per headless frame.</summary>
     public float Step { get; init; } = HeadlessRunner.DefaultStep;
 }

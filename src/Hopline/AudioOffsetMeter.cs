@@ -25,7 +25,8 @@ internal sealed class AudioOffsetMeter
             return;
         }
 
-        var offset = (music.Time - level.preciseClock) * 1000.0;
+        // Against where the song should be: the player's calibrated offset is meant, not drift.
+        var offset = (music.Time - level.AudioOffset - level.preciseClock) * 1000.0;
         _sum += offset;
         _max = Math.Max(_max, Math.Abs(offset));
         _count++;

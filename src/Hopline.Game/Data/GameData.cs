@@ -325,4 +325,13 @@ public static class GameData
 
     // Sums are taken in 64 bits so a huge change saturates instead of wrapping round.
     private static int bounded(long value, int min, int max) => (int)Math.Clamp(value, min, max);
+
+    // ---- audio calibration ----
+
+    /// <summary>How far off the player's sound is heard, in milliseconds (positive: heard late).</summary>
+    public const int MaxAudioOffsetMs = 300;
+
+    public static int getAudioOffsetMs() => Math.Clamp(store.GetInt("AudioOffsetMs", 0), -MaxAudioOffsetMs, MaxAudioOffsetMs);
+
+    public static void setAudioOffsetMs(int value) => store.SetInt("AudioOffsetMs", Math.Clamp(value, -MaxAudioOffsetMs, MaxAudioOffsetMs));
 }

@@ -82,6 +82,9 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     // The frame in which the play started or resumed: the clock counts from the next one, as hops do.
     private long clockHeldFrame = -1;
 
+    // The player's calibrated audio offset in seconds (positive: heard late); the song runs this far ahead of the clock.
+    private float audioOffset;
+
     /// <summary>How many times <see cref="gameOver"/> was called, refused calls included.</summary>
     public int gameOverCalls { get; private set; }
 
@@ -196,13 +199,14 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         resumeClock();
         GameData.setCurPlaySong(song.id);
 
+        audioOffset = GameData.getAudioOffsetMs() / 1000f;
         var audio = AudioScript.live;
         if (audio != null)
         {
             audio.resumeMusic();
             if (audio.m_musicAudioSource != null)
             {
-                audio.m_musicAudioSource.Time = 0f;
+                audio.m_musicAudioSource.Time = musicTimeOf(0f);
             }
         }
 
@@ -222,6 +226,12 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
     public float getDistanceBeiShu() => songListData?.juli ?? 0f;
 
     public float getMusicProgress() => musicPlayTime;
+
+    /// <summary>The player's audio offset in force for this play, in seconds (positive: the song runs ahead).</summary>
+    public float AudioOffset => audioOffset;
+
+    /// <summary>Where the song should be at a play-clock time: ahead by the player's audio offset, never before 0.</summary>
+    public float musicTimeOf(float clock) => MathF.Max(clock + audioOffset, 0f);
 
     /// <summary>The spawner step: the entry due within the look-ahead leaves the chart.</summary>
     public void checkAddBlock()
@@ -456,7 +466,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
             // The song became audible during the last frame: the clock counts on from where it is heard.
             if (!buffering && music is { IsRunning: true })
             {
-                preciseClock = music.Time;
+                preciseClock = music.Time - audioOffset;
             }
         }
 

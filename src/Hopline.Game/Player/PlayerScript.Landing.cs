@@ -101,7 +101,7 @@ public sealed partial class PlayerScript : IContactListener
         var audio = AudioScript.live;
         if (audio?.m_musicAudioSource != null)
         {
-            audio.m_musicAudioSource.Time = level.musicPlayTime;
+            audio.m_musicAudioSource.Time = level.musicTimeOf(level.musicPlayTime);
             audio.resumeMusic();
         }
 

@@ -98,6 +98,53 @@ public sealed class LanguageManagerTests
         Assert.NotEqual("lbl_main_tapToStart", tap.text);
     }
 
+    [Theory]
+    [InlineData("CN", "CN")]
+    [InlineData("TW", "TW")]
+    [InlineData("RU", "RU")]
+    [InlineData("BR", "BR")]
+    [InlineData("PT", "BR")]
+    [InlineData("ID", "ID")]
+    [InlineData("ES", "ES")]
+    [InlineData("US", "EN")]
+    [InlineData("FR", "EN")]
+    [InlineData("pt", "BR")]
+    public void A_first_start_takes_the_language_of_the_machines_country_and_keeps_it(string country, string language)
+    {
+        using var f = new ScreenFixture();
+        f.Create();
+        Hopline.Game.Services.DeviceSettings.forced.countryZipCode = country;
+        f.Frames(2);
+
+        Assert.Equal(language, GameData.getLanguage());
+        Assert.Equal(language, f.Store.GetString("language", ""));
+        Assert.Single(f.LogLines, l => l == "curLanguage=" + language);
+        var tap = MainLayer.live!.trans_bottom!.Find("tip/tapToStart")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(LanguageEntity.getInstance().getDataById("lbl_main_tapToStart", language), tap.text);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("PRT")]
+    [InlineData("br")]
+    public void A_country_without_its_own_texts_or_none_is_English(string? country) =>
+        Assert.Equal("EN", LanguageManager.getDefaultLanguage(country));
+
+    [Fact]
+    public void The_refresh_writes_how_many_labels_it_knows()
+    {
+        using var f = Start();
+        GameData.setLanguage("EN");
+        var before = LanguageManager.list_Component.Count;
+        Label(f, "greet");
+        Label(f, "bye");
+
+        LanguageManager.refresh();
+
+        Assert.Equal("LanguageManager.refresh  " + (before + 2), f.LogLines[^1]);
+    }
+
     private static ScreenFixture Start()
     {
         var f = new ScreenFixture();

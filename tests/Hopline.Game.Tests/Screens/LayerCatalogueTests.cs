@@ -22,7 +22,14 @@ public sealed class LayerCatalogueTests
     private static readonly string[] Shipped =
     {
         "GameLayer", "GameUILayer", "GameLoadLayer", "GamePauseLayer", "NetErrorLayer", "GameOverLayer",
-        "GameReliveLayer", "EggLayer", "TrySceneLayer", "ActivityLayer", "ChouKaLayer",
+        "GameReliveLayer", "EggLayer", "TrySceneLayer", "ActivityLayer", "ChouKaLayer", "HeartLayer", "SongLayer",
+        "ShopLayer", "SetLayer", "ReviewLayer", "ThirdRoleLayer",
+    };
+
+    // Screens of our own, outside the catalogue, each opened by its own code.
+    private static readonly Dictionary<string, Func<Component?>> s_ownScreens = new()
+    {
+        ["CalibrationLayer"] = () => CalibrationLayer.open(),
     };
 
     private static string LayersFolder => Path.Combine(GameHost.ShippedResources, "Prefabs", "Layers");
@@ -65,9 +72,17 @@ public sealed class LayerCatalogueTests
         using var f = new ScreenFixture();
         f.Start();
 
-        Assert.True(Enum.TryParse<Consts.Layer>(name, out var layer), $"{name} is not in the catalogue");
-        Assert.NotNull(ObjectPool.getPrefab("Prefabs/Layers/" + name));
-        var screen = LayerManager.showLayer(layer, false);
+        SceneObject? screen;
+        if (s_ownScreens.TryGetValue(name, out var open))
+        {
+            screen = open()?.SceneObject;
+        }
+        else
+        {
+            Assert.True(Enum.TryParse<Consts.Layer>(name, out var layer), $"{name} is not in the catalogue");
+            Assert.NotNull(ObjectPool.getPrefab("Prefabs/Layers/" + name));
+            screen = LayerManager.showLayer(layer, false);
+        }
 
         Assert.NotNull(screen);
         Assert.Equal(name, screen.Name);

@@ -205,16 +205,9 @@ public static class SettingsLoader
         KeyShape.Alphanumeric86 => value.Length == 86 && value.All(char.IsAsciiLetterOrDigit),
         KeyShape.Hex16 => value.Length == 16 && value.All(char.IsAsciiHexDigit),
         KeyShape.Uuid => value.Length == 36 && value.Select((c, i) => i is 8 or 13 or 18 or 23 ? c == '-' : char.IsAsciiHexDigit(c)).All(ok => ok),
-        KeyShape.WebAddress => isWebAddress(value),
+        KeyShape.WebAddress => Engine.Hosting.WebPages.IsWebAddress(value),
         _ => true,
     };
-
-    // Only web pages: the address goes to the system's opener, which would also open files or other schemes.
-    internal static bool isWebAddress(string value) =>
-        !value.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))
-        && Uri.TryCreate(value, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-        && uri.Host.Length > 0;
 
     private static string shapeName(KeyShape shape) => shape switch
     {
