@@ -6,7 +6,7 @@ namespace Hopline.Content;
 
 public static class Program
 {
-    private const string Usage = "usage: Hopline.Content build [--repo DIR] | atlas [--repo DIR] | check [--content DIR]";
+    private const string Usage = "usage: Hopline.Content build [--repo DIR] | tables [--repo DIR] | atlas [--repo DIR] | check [--content DIR]";
 
     public static int Main(string[] args)
     {
@@ -41,6 +41,18 @@ public static class Program
                 }
 
                 return ContentBuilder.Run(new RepoLayout(repo), Console.Out);
+            }
+
+            case "tables":
+            {
+                var repo = Option("--repo") ?? RepoLayout.FindRepo();
+                if (repo == null)
+                {
+                    Console.Error.WriteLine("tables: run inside the repository or pass --repo DIR");
+                    return 2;
+                }
+
+                return ContentBuilder.WriteTables(new RepoLayout(repo), Console.Out);
             }
 
             case "atlas":

@@ -91,6 +91,9 @@ for path in sorted(glob.glob(os.path.join(datas, "**", "*.txt"), recursive=True)
 for path in sorted(glob.glob(os.path.join(resources, "Prefabs", "**", "*.json"), recursive=True)):
     for s in strings(load_json(path), only_member="text"):
         text_chars.update(s)
+# Texts the code shows itself (the developer panel's toasts), kept beside this script.
+with open(os.path.join("tools", "fonts", "code-texts.txt"), encoding="utf-8") as f:
+    text_chars.update(f.read())
 wanted.update(ord(c) for c in text_chars if drawable(c))
 
 faces = TTCollection(collection_path).fonts

@@ -39,6 +39,19 @@ public static class ContentBuilder
         ["sign"] = TableJson.Write(SignTable.Rows()),
     };
 
+    /// <summary>Writes the static tables alone (no audio, no encoders needed), for a change to a table's rows.</summary>
+    public static int WriteTables(RepoLayout repo, TextWriter output)
+    {
+        Directory.CreateDirectory(repo.Datas);
+        foreach (var (name, text) in Tables())
+        {
+            File.WriteAllText(Path.Combine(repo.Datas, name + ".json"), text);
+        }
+
+        output.WriteLine($"tables: {Tables().Count} tables written to {repo.Datas}");
+        return 0;
+    }
+
     public static int Run(RepoLayout repo, TextWriter output)
     {
         var missing = Encoders.Missing();

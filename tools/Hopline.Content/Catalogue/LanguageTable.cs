@@ -103,6 +103,27 @@ public static class LanguageTable
 
         new[] { "lbl_neterror_title", "网络错误", "Network error", "Ошибка сети", "Erro de rede", "網路錯誤", "Kesalahan jaringan", "Error de red" },
         new[] { "lbl_neterror_info", "歌曲下载失败，请检查网络后重试。", "The song could not be downloaded. Check your connection and try again.", "Не удалось загрузить песню. Проверьте подключение и попробуйте снова.", "Não foi possível baixar a música. Verifique sua conexão e tente novamente.", "歌曲下載失敗，請檢查網路後重試。", "Lagu tidak dapat diunduh. Periksa koneksi Anda dan coba lagi.", "No se pudo descargar la canción. Comprueba tu conexión e inténtalo de nuevo." },
+
+        new[] { "lbl_egg_title", "神秘的蛋", "A mysterious egg", "Таинственное яйцо", "Um ovo misterioso", "神秘的蛋", "Telur misterius", "Un huevo misterioso" },
+        new[] { "lbl_egg_info", "明天它会孵出一只新猫咪！", "A new cat hatches from it tomorrow!", "Завтра из него вылупится новый кот!", "Amanhã um novo gato vai nascer dele!", "明天它會孵出一隻新貓咪！", "Besok kucing baru akan menetas!", "¡Mañana saldrá de él un gato nuevo!" },
+        new[] { "lbl_third_title", "新猫咪快来了！", "A new cat is on the way!", "Новый кот уже в пути!", "Um novo gato está chegando!", "新貓咪快來了！", "Kucing baru segera datang!", "¡Un gato nuevo está en camino!" },
+        new[] { "lbl_third_info", "送出200个礼盒，把它带回家。", "Send 200 gift boxes to bring it home.", "Отправьте 200 подарков, чтобы забрать его домой.", "Envie 200 caixas de presente para levá-lo para casa.", "送出200個禮盒，把牠帶回家。", "Kirim 200 kotak hadiah untuk membawanya pulang.", "Envía 200 cajas de regalo para llevarlo a casa." },
+        new[] { "lbl_third_send", "送出", "Send", "Отправить", "Enviar", "送出", "Kirim", "Enviar" },
+        new[] { "lbl_tryScene_free", "免费试玩", "Try it free", "Попробовать бесплатно", "Jogar grátis", "免費試玩", "Coba gratis", "Probar gratis" },
+        new[] { "lbl_tryScene_ad", "看视频试玩", "Try it with a video", "Попробовать за видео", "Jogar com um vídeo", "看影片試玩", "Coba dengan video", "Probar con un vídeo" },
+        new[] { "lbl_set_calibrate", "声音校准", "Audio timing", "Синхронизация звука", "Ajuste do áudio", "聲音校準", "Waktu audio", "Ajuste de audio" },
+        new[] { "lbl_set_adTest", "广告测试", "Ad test screen", "Тест рекламы", "Teste de anúncios", "廣告測試", "Uji iklan", "Prueba de anuncios" },
+        new[] { "lbl_review_info", "喜欢这个游戏吗？点星星给我们评分吧。", "Enjoying the game? Tap the stars to rate it.", "Нравится игра? Оцените её звёздами.", "Está gostando do jogo? Toque nas estrelas para avaliar.", "喜歡這個遊戲嗎？點星星給我們評分吧。", "Suka gimnya? Ketuk bintang untuk menilai.", "¿Te gusta el juego? Toca las estrellas para valorarlo." },
+        new[] { "lbl_review_thanks", "谢谢你的评分！", "Thank you for your rating!", "Спасибо за оценку!", "Obrigado pela avaliação!", "謝謝你的評分！", "Terima kasih atas penilaianmu!", "¡Gracias por tu valoración!" },
+        new[] { "lbl_calib_title", "声音校准", "Audio timing", "Синхронизация звука", "Ajuste do áudio", "聲音校準", "Waktu audio", "Ajuste de audio" },
+        new[] { "lbl_calib_info", "按开始后，跟着听到的节拍点击鼠标、按空格键或手柄按键。", "Press Start, then tap along with the clicks you hear: click, press Space or a gamepad button.", "Нажмите «Старт» и отбивайте такт под щелчки: кликом, пробелом или кнопкой геймпада.", "Toque em Começar e acompanhe os cliques que ouvir: clique, aperte Espaço ou um botão do controle.", "按開始後，跟著聽到的節拍點擊滑鼠、按空白鍵或手把按鍵。", "Tekan Mulai, lalu ketuk mengikuti bunyi klik: klik, tekan Spasi, atau tombol gamepad.", "Pulsa Empezar y sigue los clics que oyes: haz clic, pulsa Espacio o un botón del mando." },
+        new[] { "lbl_calib_listen", "跟着每一下节拍点击！", "Tap on every click!", "Нажимайте на каждый щелчок!", "Toque a cada clique!", "跟著每一下節拍點擊！", "Ketuk di setiap klik!", "¡Toca con cada clic!" },
+        new[] { "lbl_calib_tooFew", "点击次数不够，请再试一次。", "Not enough taps. Please try again.", "Слишком мало нажатий. Попробуйте ещё раз.", "Poucos toques. Tente de novo.", "點擊次數不夠，請再試一次。", "Ketukan kurang. Coba lagi.", "Pocos toques. Inténtalo de nuevo." },
+        new[] { "lbl_calib_soundOff", "请先打开音效。", "Turn on sound effects first.", "Сначала включите звуки.", "Ative os efeitos sonoros primeiro.", "請先開啟音效。", "Nyalakan efek suara dulu.", "Activa primero los efectos de sonido." },
+        new[] { "lbl_calib_saved", "已保存，游戏会按照你的节奏对齐音乐。", "Saved. The music now follows your timing.", "Сохранено. Музыка теперь подстроена под вас.", "Salvo. A música agora segue o seu tempo.", "已儲存，遊戲會按照你的節奏對齊音樂。", "Tersimpan. Musik kini mengikuti waktumu.", "Guardado. La música ahora sigue tu ritmo." },
+        new[] { "lbl_calib_offset", "声音偏移", "Audio offset", "Сдвиг звука", "Atraso do áudio", "聲音偏移", "Selisih audio", "Desfase de audio" },
+        new[] { "lbl_calib_start", "开始", "Start", "Старт", "Começar", "開始", "Mulai", "Empezar" },
+        new[] { "lbl_calib_reset", "重置", "Reset", "Сбросить", "Zerar", "重置", "Atur ulang", "Restablecer" },
     };
 
     public static IEnumerable<LanguageRow> Rows() => s_rows.Select(r => new LanguageRow
