@@ -99,7 +99,7 @@ public static class GameLauncher
         // so that the device's own start-up lines (which backend plays) reach the log before the window quiets them.
         var font = Task.Run(() => Engine.Raylib.RaylibWindow.BakeFont(GameHost.CreateResources(hostOptions)));
         using var audio = Engine.Raylib.RaylibAudioDevice.Open();
-        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio }));
+        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio, WebPageOpener = new Engine.Hosting.SystemWebPageOpener() }));
         try
         {
             return RunWindow(building, font, options, output);
@@ -170,6 +170,7 @@ public static class GameLauncher
                 player = null;
                 playsSeen++;
                 resultsSince = null;
+                ShowScene(options, live);
             }
 
             player ??= PlayerScript.live;
@@ -405,6 +406,18 @@ public static class GameLauncher
         return 0;
     }
 
+    /// <summary>
+    /// With --scene the level, waiting for its tap, also loads that scene's scenery, as the scene trial does: the
+    /// override itself changes only the blocks and colours, and a player asking for a scene expects all of it.
+    /// </summary>
+    private static void ShowScene(LaunchOptions options, GameLayer level)
+    {
+        if (options.SceneId is { } id && !level.IsSetUpFailed && level.gameState == GameLayer.GameState.WaitStart)
+        {
+            level.setScene(id);
+        }
+    }
+
     /// <summary>Plays the level that waits (tapping to start unless auto-play does) to its hand-over.</summary>
     private static int PlayOne(GameHost host, GameLayer level, LaunchOptions options, PointerScript? script, TextWriter output, out PlayReport? report)
     {
@@ -416,6 +429,7 @@ public static class GameLauncher
             return 1;
         }
 
+        ShowScene(options, level);
         host.Runner.RunFrame();
         var player = PlayerScript.live;
 
