@@ -26,6 +26,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public const double DefaultOutputLatency = 0.040;
 
+    public double OutputLatency => DefaultOutputLatency;
+
     /// <summary>
     /// Frames per half of a stream's double buffer (93 ms at 44.1 kHz). The buffer is refilled once a frame;
     /// raylib's own 33 ms halves run dry, and the song falls silent for a moment, on frames slower than 30 ms.

@@ -228,8 +228,13 @@ public static class GameLauncher
                 Track();
                 if (!opened && level is { gameState: GameLayer.GameState.WaitStart, IsAudioReady: true } && ++openReadyFrames >= ScreenOpener.MenuReadyFrames)
                 {
+                    // Auto-play waits for the screen: it would start the waiting level first.
                     opened = true;
                     ScreenOpener.Open(options.OpenScreen!);
+                    if (gm != null && !menuShot)
+                    {
+                        gm.isAuto = options.Auto;
+                    }
                 }
 
                 meter.Sample(level, AudioScript.live?.m_musicAudioSource);
@@ -252,7 +257,7 @@ public static class GameLauncher
         {
             var host = building.GetAwaiter().GetResult();
             gm = GMLayer.live;
-            if (gm != null && !menuShot)
+            if (gm != null && !menuShot && opened)
             {
                 gm.isAuto = options.Auto;
             }
@@ -306,9 +311,10 @@ public static class GameLauncher
             }
         }
 
+        // With --open, auto-play waits for the screen: it would start the waiting level first.
         if (GMLayer.live is { } gm)
         {
-            gm.isAuto = options.Auto;
+            gm.isAuto = options.Auto && options.OpenScreen == null;
         }
 
         // Compile the play's code now, as part of start-up, rather than during its first seconds.
@@ -382,6 +388,11 @@ public static class GameLauncher
         {
             output.WriteLine($"--open {options.OpenScreen}: the screen could not be opened (see the log)");
             return 1;
+        }
+
+        if (GMLayer.live is { } gm)
+        {
+            gm.isAuto = options.Auto;
         }
 
         var openFrame = host.Runner.FramesRun;

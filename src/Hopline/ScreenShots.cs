@@ -25,6 +25,11 @@ public sealed class ScreenShots(string folder)
         ["GameLoadLayer"] = "loading",
         ["GamePauseLayer"] = "pause",
         ["NetErrorLayer"] = "network-error",
+        ["SongLayer"] = "songs",
+        ["SetLayer"] = "settings",
+        ["GMLayer"] = "developer",
+        ["ThirdRoleLayer"] = "third-cat",
+        ["TrySceneLayer"] = "scene-trial",
     };
 
     private SceneObject? _top;
@@ -76,6 +81,12 @@ public sealed class ScreenShots(string folder)
                     top = screen;
                 }
             }
+        }
+
+        // The developer panel lies above the ordinary screens while it is open.
+        if (Hopline.Game.Screens.GMLayer.live is { isOpen: true } panel)
+        {
+            top = panel.SceneObject;
         }
 
         if (top != _top)

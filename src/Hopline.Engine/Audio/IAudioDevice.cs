@@ -33,6 +33,9 @@ public interface IAudioDevice
     /// </summary>
     bool IsRunning(AudioSource source) => IsPlaying(source);
 
+    /// <summary>Seconds from a sound being started to it reaching the speaker, as far as the device knows.</summary>
+    double OutputLatency => 0.0;
+
     /// <summary>Called once per frame with the unscaled frame time; sound never follows the time scale.</summary>
     void Update(float unscaledDelta);
 

@@ -180,7 +180,7 @@ public sealed class TrySceneLayer : InstanceComponent<TrySceneLayer>
         var image = row.Find("img")?.GetComponent<Image>() ?? row.GetComponent<Image>();
         if (image != null)
         {
-            image.sprite = "tryScene:scene" + row.Name;
+            image.SetSprite("tryScene:scene" + row.Name);
         }
 
         if (row.GetComponent<Button>() is { } button)

@@ -184,7 +184,9 @@ public sealed class CalibrationLayer : InstanceComponent<CalibrationLayer>
         if (beatTimes.Count < BeatCount && now >= startTime + LeadIn + (beatTimes.Count * BeatInterval))
         {
             AudioScript.live?.playSound(ClickSound, 1f, false);
-            beatTimes.Add(now);
+
+            // When it is heard: the play already allows for the device's own latency, so the offset is what lies beyond it.
+            beatTimes.Add(now + World.Audio.OutputLatency);
             lightBeats(beatTimes.Count);
         }
 

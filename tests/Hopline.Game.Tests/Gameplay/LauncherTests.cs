@@ -38,6 +38,50 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_headless_open_song_list_driven_by_a_pointer_script_buys_a_song_with_gold_and_plays_it()
+    {
+        // The same click on the fourth row, song 1004 (300 gold), for a player who must buy it and one who owns it:
+        // the same play follows, so the gold differs by the price alone.
+        var bought = OpenSongsAndClick(owned: false);
+        var owned = OpenSongsAndClick(owned: true);
+
+        Assert.Contains("--open songs: song 1004 started from the screen", bought.Output);
+        Assert.Contains("Song 1004 (Normal): completed True", bought.Output);
+        Assert.Contains("\"isUnlock\":1", bought.Record);
+        Assert.Equal(owned.Gold - 300, bought.Gold);
+        Assert.Contains("\"name\":\"way\",\"type\":\"text\",\"value\":\"coin\"", Assert.Single(bought.Unlocks));
+        Assert.Contains("\"name\":\"where\",\"type\":\"text\",\"value\":\"songlist\"", bought.Unlocks[0]);
+        Assert.Empty(owned.Unlocks);
+    }
+
+    private static (string Output, int Gold, string Record, List<string> Unlocks) OpenSongsAndClick(bool owned)
+    {
+        using var f = new LevelFixture();
+        using (var store = SqliteKeyValueStore.Open(Path.Combine(f.DataDirectory, "progress.db")))
+        {
+            store.SetInt("PlayCount", 2);
+            store.SetInt("gold", 1000);
+            if (owned)
+            {
+                store.SetString("Song1004", """{"id":1004,"isUnlock":1,"starNum":0,"passCount":0,"playCount":0}""");
+            }
+        }
+
+        // Headless pixels are canvas units from the top left: the row's gold (or play) button.
+        var script = Path.Combine(f.DataDirectory, "click.json");
+        File.WriteAllText(script, """[{"time":0.5,"action":"down","x":572,"y":1122},{"time":0.6,"action":"up","x":572,"y":1122}]""");
+        var output = new StringWriter();
+
+        var status = GameLauncher.Run(
+            ["--headless", "--auto", "--open", "songs", "--input", script, "--data-dir", f.DataDirectory, "--fps", "30"], output, new StringWriter());
+
+        Assert.Equal(0, status);
+        using var after = SqliteKeyValueStore.Open(Path.Combine(f.DataDirectory, "progress.db"));
+        var unlocks = File.ReadLines(Path.Combine(f.DataDirectory, "analytics.jsonl")).Where(l => l.Contains("\"name\":\"Unlock_Song\"", StringComparison.Ordinal)).ToList();
+        return (output.ToString(), after.GetInt("gold", 0), after.GetString("Song1004", ""), unlocks);
+    }
+
+    [Fact]
     public void A_headless_run_plays_the_song_and_keeps_progress_in_the_data_folder()
     {
         using var f = new LevelFixture();

@@ -7,9 +7,10 @@ public class ScreenShotsTests
     [InlineData("ChouKaLayer", "card-draw")]
     [InlineData("GameReliveLayer", "revive")]
     [InlineData("HeartLayer", "hearts")]
-    [InlineData("TrySceneLayer", "try-scene")]
-    [InlineData("SongLayer", "song")]
-    [InlineData("GMLayer", "gm")]
+    [InlineData("TrySceneLayer", "scene-trial")]
+    [InlineData("CalibrationLayer", "calibration")]
+    [InlineData("SongLayer", "songs")]
+    [InlineData("GMLayer", "developer")]
     public void A_screen_is_saved_under_its_own_name_or_its_name_in_kebab_case(string screen, string file) =>
         Assert.Equal(file, ScreenShots.NameOf(screen));
 }

@@ -72,7 +72,8 @@ public sealed class TrySceneLayerTests
         Assert.Equal(["5", "6", "7", "8"], cards.Select(c => c.Name));
         foreach (var card in cards)
         {
-            Assert.Equal("tryScene:scene" + card.Name, card.Find("img")!.GetComponent<Image>()!.sprite);
+            // The picture itself, not only its name: a name set after creation draws nothing unless it is looked up.
+            Assert.Equal("scene" + card.Name, card.Find("img")!.GetComponent<Image>()!.Sprite?.Name);
             var chosen = card.Name == "5";
             Assert.Equal(chosen, card.Find("choice")!.ActiveSelf);
             Assert.Equal(chosen ? 1f : 0.8f, card.Transform.LocalScale.X);

@@ -112,6 +112,25 @@ public sealed class CalibrationLayerTests
     }
 
     [Fact]
+    public void Clicks_count_from_when_they_are_heard_so_taps_in_time_with_them_store_no_offset()
+    {
+        using var f = new SettingsFixture();
+        f.Audio.OutputLatency = 0.040;
+        f.Start();
+        var layer = Open(f);
+        f.Audio.Note = () => f.World.Time.UnscaledTime.ToString("R", CultureInfo.InvariantCulture);
+        f.Audio.Played.Clear();
+
+        Play(f, layer, _ => 0, Tapper.Space);
+
+        // The device's own latency is allowed for by the play already: only what lies beyond it is stored.
+        var started = f.Audio.Played.Where(p => p.Clip == CalibrationLayer.ClickSound).Skip(1).Select(p => double.Parse(p.Note, CultureInfo.InvariantCulture));
+        Assert.All(layer.beatTimes.Zip(started), p => Assert.Equal(0.040, p.First - p.Second, 6));
+        // A tap lands in the first frame at or after the moment it was due: less than one frame late.
+        Assert.InRange(f.World.Store.GetInt("AudioOffsetMs", int.MinValue), 0, 17);
+    }
+
+    [Fact]
     public void The_first_clicks_and_stray_taps_are_left_out_and_early_taps_give_a_negative_offset()
     {
         using var f = new SettingsFixture();

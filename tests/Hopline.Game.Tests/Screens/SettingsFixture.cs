@@ -22,6 +22,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public IEnumerable<string> Clips => Played.Select(p => p.Clip);
 
+    /// <summary>What the device says lies between starting a sound and hearing it.</summary>
+    public double OutputLatency { get; set; }
+
     public AudioClip? LoadClip(string filePath, string name) => _inner.LoadClip(filePath, name);
 
     public Task<AudioClip?> DecodeFileAsync(string filePath, string name) => _inner.DecodeFileAsync(filePath, name);

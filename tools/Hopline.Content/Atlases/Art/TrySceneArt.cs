@@ -13,12 +13,13 @@ public static class TrySceneArt
 
     public static IEnumerable<AtlasSprite> Sprites()
     {
+        // Each card shows its scene: the snowy pass, the coral reef, the moon base and the lava fields.
         var looks = new (int Id, Look Look)[]
         {
-            (5, new Look("#FFB36B", "#FFE8C2", "#F2A766", "#E88B4F", "#FFF6E8", Sun("#FFF3B0", 160, 70))),
-            (6, new Look("#8FC9F2", "#EAF6FF", "#C7DDF0", "#FFFFFF", "#9ED0F5", Sun("#FFFFFF", 56, 62) + Snow())),
-            (7, new Look("#9EE6B8", "#EFFFF2", "#6CC98E", "#3FA96C", "#FFFFFF", Trees())),
-            (8, new Look("#1E1F4B", "#5A3F9E", "#3B2C7A", "#2A1F5C", "#7DF9FF", Stars() + Planet())),
+            (5, new Look("#8FC9F2", "#EAF6FF", "#C7DDF0", "#FFFFFF", "#9ED0F5", Sun("#FFFFFF", 56, 62) + Snow())),
+            (6, new Look("#2BA6B8", "#9FE3E0", "#F2DDA4", "#E8CD8A", "#A07BE0", Bubbles() + Coral())),
+            (7, new Look("#141A3A", "#3A4470", "#9A9AA8", "#BDBDC8", "#FFA23A", Stars() + Earth())),
+            (8, new Look("#5A1E1E", "#C2542E", "#2E2628", "#3C3133", "#F2D8B8", Volcano())),
         };
         foreach (var (id, look) in looks)
         {
@@ -54,15 +55,25 @@ public static class TrySceneArt
         Path("M20 170 L70 90 L120 170 Z", White) + Path("M90 170 L150 70 L210 170 Z", "#DCEBF7") +
         Path("M132 100 L150 70 L168 100 L158 94 L150 102 L142 94 Z", White);
 
-    private static string Trees() =>
-        string.Concat(new[] { (40.0, 150.0), (70, 140), (170, 140), (196, 152) }.Select(p =>
-            Path(Polygon(new[] { (p.Item1, p.Item2 - 50), (p.Item1 + 18, p.Item2), (p.Item1 - 18, p.Item2) }), "#2E8F58") +
-            Rect(p.Item1 - 3, p.Item2, 6, 12, 2, "#8A5C38")));
+    private static string Bubbles() =>
+        string.Concat(new[] { (40.0, 60.0, 6.0), (52, 92, 4), (176, 48, 7), (190, 84, 4), (120, 30, 5) }
+            .Select(p => Circle(p.Item1, p.Item2, p.Item3, "none", "stroke=\"#FFFFFF\" stroke-width=\"2\" stroke-opacity=\"0.8\"")));
+
+    private static string Coral() =>
+        Path("M24 176 Q22 150 14 134 M30 176 V128 M36 176 Q40 150 48 132", "none", "stroke=\"#FF7FA8\" stroke-width=\"7\" stroke-linecap=\"round\"") +
+        Path("M182 176 Q180 150 172 136 M190 176 V132 M198 176 Q202 152 208 140", "none", "stroke=\"#FF9E5E\" stroke-width=\"7\" stroke-linecap=\"round\"") +
+        Path("M150 178 Q146 150 156 124 Q160 150 158 178 Z", "#3FA96C");
 
     private static string Stars() =>
         string.Concat(new[] { (30.0, 40.0), (70, 24), (120, 50), (190, 30), (160, 96), (40, 110), (96, 100), (200, 120) }
             .Select(p => Path(Svg.Star(p.Item1, p.Item2, 5, 2), White)));
 
-    private static string Planet() =>
-        Circle(150, 70, 24, "#FF9EB0") + Ellipse(150, 70, 40, 9, "none", "stroke=\"#FFD24D\" stroke-width=\"4\" transform=\"rotate(-18 150 70)\"");
+    private static string Earth() =>
+        Circle(160, 64, 24, "#3F7FE0") + Path("M148 52 Q156 46 164 54 Q158 62 166 70 Q154 72 150 64 Z", "#4FC36E") +
+        Circle(60, 168, 16, "#DCDCE6") + Rect(56, 138, 8, 16, 3, "#DCDCE6") + Circle(60, 136, 4, "#FF5A5A");
+
+    private static string Volcano() =>
+        Path("M50 170 L105 70 L125 70 L180 170 Z", "#3A2A2A") + Path("M105 70 L115 92 L125 70 Z", "#FF8A2E") +
+        Ellipse(120, 50, 30, 14, "#6E5A5A", "fill-opacity=\"0.7\"") + Ellipse(140, 34, 22, 10, "#6E5A5A", "fill-opacity=\"0.5\"") +
+        Path("M0 230 Q60 214 110 236 T220 226 V244 Q160 236 110 252 T0 246 Z", "#FF7A1E");
 }
