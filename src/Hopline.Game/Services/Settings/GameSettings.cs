@@ -12,6 +12,9 @@ public sealed class GameSettings
     /// <summary>Install attribution.</summary>
     public AttributionSettings Attribution { get; set; } = new();
 
+    /// <summary>The game's own servers: rankings, songs, remote files.</summary>
+    public NetworkSettings Network { get; set; } = new();
+
     /// <summary>Pages the settings screen links to.</summary>
     public LinkSettings Links { get; set; } = new();
 

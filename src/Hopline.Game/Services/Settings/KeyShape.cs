@@ -16,4 +16,10 @@ internal enum KeyShape
 
     /// <summary>An absolute http or https address without spaces, opened in the system browser.</summary>
     WebAddress,
+
+    /// <summary>Exactly 12 decimal digits (a YYYYMMDDHHMM time).</summary>
+    Stamp12,
+
+    /// <summary>Exactly 8 printable ASCII characters.</summary>
+    Ascii8,
 }

@@ -206,6 +206,8 @@ public static class SettingsLoader
         KeyShape.Hex16 => value.Length == 16 && value.All(char.IsAsciiHexDigit),
         KeyShape.Uuid => value.Length == 36 && value.Select((c, i) => i is 8 or 13 or 18 or 23 ? c == '-' : char.IsAsciiHexDigit(c)).All(ok => ok),
         KeyShape.WebAddress => Engine.Hosting.WebPages.IsWebAddress(value),
+        KeyShape.Stamp12 => value.Length == 12 && value.All(char.IsAsciiDigit),
+        KeyShape.Ascii8 => value.Length == 8 && value.All(c => c is > ' ' and <= '~'),
         _ => true,
     };
 
@@ -215,6 +217,8 @@ public static class SettingsLoader
         KeyShape.Hex16 => "16 hexadecimal digits",
         KeyShape.Uuid => "a UUID of the form xxxxxxxx-xxxx-xxxx-xxxx-xxxxxxxxxxxx",
         KeyShape.WebAddress => "an http or https address",
+        KeyShape.Stamp12 => "12 decimal digits",
+        KeyShape.Ascii8 => "8 printable ASCII characters",
         _ => "anything",
     };
 
