@@ -24,7 +24,7 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : UIElement
 {
-    /// <summary>The sprite as templates name it; read when the image is created.</summary>
+    /// <summary>The sprite as templates name it ("atlas:name"); a new name set later is looked up when next drawn.</summary>
     public string sprite = "";
 
     public FillMethod fillMethod = FillMethod.None;
@@ -43,16 +43,29 @@ public sealed class Image : UIElement
 
     private Sprite? _sprite;
 
+    // The name the picture was last looked up by, or the name in force when code gave a picture directly.
+    private string? _resolvedName;
+
     /// <summary>
     /// The picture drawn. Once an image has been given one (or named one), a missing picture draws nothing
     /// rather than a block of colour; an image never given one draws the plain rectangle.
     /// </summary>
     public Sprite? Sprite
     {
-        get => _sprite;
+        get
+        {
+            if (!string.Equals(sprite, _resolvedName, StringComparison.Ordinal) && _resolvedName != null)
+            {
+                SetSprite(sprite);
+            }
+
+            return _sprite;
+        }
+
         set
         {
             _sprite = value;
+            _resolvedName = sprite;
             hideWithoutSprite = true;
         }
     }
@@ -62,10 +75,12 @@ public sealed class Image : UIElement
 
     protected internal override void OnCreate()
     {
-        if (!string.IsNullOrEmpty(sprite) && Sprite == null)
+        if (!string.IsNullOrEmpty(sprite) && _sprite == null)
         {
             Sprite = World.Atlases.Find(sprite);
         }
+
+        _resolvedName = sprite;
     }
 
     /// <summary>Sizes the image to its picture's own pixels; without a picture the size stays.</summary>

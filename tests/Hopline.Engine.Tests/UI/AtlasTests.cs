@@ -137,6 +137,10 @@ public sealed class AtlasTests : IDisposable
         image.SetSprite("game:btn");
         Assert.Equal("btn", image.Sprite?.Name);
         Assert.Equal(1, _world.Atlases.LoadCount);
+
+        // A name set the way a template sets it, after creation, is what is drawn next.
+        image.sprite = "game:star";
+        Assert.Equal("star", image.Sprite?.Name);
     }
 
     private static Image AddImageWithSprite(SceneObject obj, string sprite)
