@@ -97,6 +97,7 @@ public sealed class GameHost : IDisposable
         AnalyticsUtil.sink = file != null ? new TeeAnalyticsSink(memory, file) : memory;
         var settings = options.Settings ?? GameSettings.AdsOff();
         GameSettings.SetCurrent(settings);
+        DownScript.fetcher = new HttpSongFetcher();
         WebPages.Opener = options.WebPageOpener ?? new LoggedWebPageOpener();
         InstallAds(settings, file);
 

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Hopline.Engine;
 using Hopline.Engine.Core;
+using Hopline.Game.Services.Settings;
 
 namespace Hopline.Game.Services;
 
@@ -14,6 +15,9 @@ public sealed class HttpUtil : InstanceComponent<HttpUtil>
 {
     /// <summary>How long a request may take before it counts as failed; the player sees a stalled request end.</summary>
     public static TimeSpan timeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>The content network's folder of the game's remote files; part of the signed path.</summary>
+    public const string CdnFolder = "/sorbelline/";
 
     // One client for the process: sockets are pooled and reused across requests.
     private static readonly Lazy<HttpClient> s_client = new(() => new HttpClient(new SocketsHttpHandler
@@ -42,6 +46,38 @@ public sealed class HttpUtil : InstanceComponent<HttpUtil>
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             return request;
         }, callback, isPost: true);
+
+    /// <summary>Fetches the content-network file <paramref name="fileName"/> as text, from its signed address.</summary>
+    public void downFile(string fileName, Action<bool, string>? callback) =>
+        reqGet(getDownFileUrl(fileName), callback);
+
+    /// <summary>
+    /// The signed address of a file of the content network's "/sorbelline/" folder: base + stamp + "/" + the MD5 of
+    /// key + stamp + path, then the path, then "?" and the time in seconds so no cache answers with an old copy.
+    /// Empty when it cannot be built. The key goes into the hash only, never into the address or the log.
+    /// </summary>
+    internal static string getDownFileUrl(string fileName)
+    {
+        try
+        {
+            var network = GameSettings.Current.Network;
+            if (string.IsNullOrEmpty(network.CdnBase) || string.IsNullOrEmpty(network.CdnStamp) || string.IsNullOrEmpty(network.CdnKey) || string.IsNullOrEmpty(fileName))
+            {
+                return "";
+            }
+
+            var prefix = network.CdnBase + network.CdnStamp + "/";
+            var path = CdnFolder + fileName;
+            var hash = CommonUtil.GetMD5(network.CdnKey + network.CdnStamp + path);
+            var url = prefix + hash + path + "?" + CommonUtil.getTimeStamp_Second().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Log.Info("DownScript.down:url = " + url);
+            return url;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            return "";
+        }
+    }
 
     private void send(string url, Func<HttpRequestMessage> build, Action<bool, string>? callback, bool isPost)
     {

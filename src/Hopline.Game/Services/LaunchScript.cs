@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hopline.Engine;
 using Hopline.Engine.Core;
 using Hopline.Game.Data;
 
@@ -40,5 +41,42 @@ public sealed class LaunchScript : InstanceComponent<LaunchScript>
         store.SetInt("IsFirstOpen", 0);
         AttributionUtil.sendEvent(AttributionUtil.firstOpenToken);
         AnalyticsUtil.LogEventNoParam("NewUserFirstOpen");
+    }
+
+    /// <summary>
+    /// Fetches the remote configuration "config-ios.json" from the content network; with "isShowAllSong" 1 the
+    /// song catalogue is loaded again. Start-up does not ask for it.
+    /// </summary>
+    public void reqConfigIos()
+    {
+        var http = HttpUtil.live;
+        if (http == null)
+        {
+            Log.Error("请求config-ios失败：no HTTP service");
+            return;
+        }
+
+        http.downFile("config-ios.json", static (ok, text) =>
+        {
+            if (!ok)
+            {
+                Log.Error("请求config-ios失败：" + text);
+                return;
+            }
+
+            Log.Info("config-ios：" + text);
+            try
+            {
+                var config = JsonUtils.FromJson<ConfigIos>(text, "config-ios.json");
+                if (config.isShowAllSong == 1)
+                {
+                    SongListEntity.getInstance().init(true);
+                }
+            }
+            catch (DataError)
+            {
+                // Logged where it was found; the catalogue stays as it is.
+            }
+        });
     }
 }

@@ -71,7 +71,8 @@ public sealed class GameLoadLayerTests
 
         Assert.Contains("本地不存在9003.mp3，开始下载", f.LogLines);
         Assert.Equal(new[] { "9003" }, fetcher.Requests);
-        Assert.Equal(Path.Combine(f.DownloadFolder, "9003.mp3"), Path.GetFullPath(fetcher.TargetFile!));
+        Assert.Equal(Path.Combine(f.DownloadFolder, "9003.temp"), Path.GetFullPath(fetcher.TargetFile!));
+        Assert.Contains("开始下载:" + FakeSongFetcher.Host + "9003.mp3", f.LogLines);
 
         fetcher.Report(0.25f);
         f.Frames(1);
@@ -89,6 +90,9 @@ public sealed class GameLoadLayerTests
         fetcher.Finish(DownResult.Success);
         f.Frames(1);
         Assert.Contains("下载成功:9003.mp3", f.LogLines);
+        Assert.True(File.Exists(Path.Combine(f.DownloadFolder, "9003.mp3")));
+        Assert.False(File.Exists(Path.Combine(f.DownloadFolder, "9003.temp")));
+        Assert.Equal(1f, DownScript.downProgress);
         f.Frames(17);
         Assert.Null(GameLayer.live);
         f.Frames(1);
@@ -133,8 +137,8 @@ public sealed class GameLoadLayerTests
                 break;
         }
 
-        // The result arrives in the next frame; the screen goes a second after it.
-        f.Frames(60);
+        // The result arrives in the next frame (without an address at once); the screen goes a second after it.
+        f.Frames(how == "no host" ? 59 : 60);
         Assert.False(load.SceneObject.IsDestroyed);
         Assert.Empty(ScreenFixture.ScreensNamed(f.Canvas, "NetErrorLayer"));
         f.Frames(1);
@@ -147,13 +151,15 @@ public sealed class GameLoadLayerTests
         Assert.DoesNotContain(f.LogLines, l => l.StartsWith("下载成功", StringComparison.Ordinal));
         if (how == "throw")
         {
-            Assert.Contains("DownScript.down异常：connection reset", f.Errors);
+            Assert.Contains("downloadFile异常1:9003  connection reset", f.Errors);
         }
 
-        if (how == "no host")
+        if (how == "fail")
         {
-            Assert.Contains("DownScript.down: no song host for 9003", f.Errors);
+            Assert.Contains("失败信息:HTTP/404 Not Found", f.Errors);
         }
+
+        Assert.False(File.Exists(Path.Combine(f.DownloadFolder, "9003.mp3")));
     }
 
     [Fact]
