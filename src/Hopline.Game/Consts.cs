@@ -1,6 +1,6 @@
 namespace Hopline.Game;
 
-/// <summary>Game-wide constants: the screen catalogue and the memory thresholds of the lighter looks.</summary>
+/// <summary>Game-wide constants: the screen catalogue, the memory thresholds of the lighter looks, the rank server.</summary>
 public static class Consts
 {
     /// <summary>Total memory below which the cats use their lighter models.</summary>
@@ -40,6 +40,17 @@ public static class Consts
         ChouKaLayer = 25,
         TravelRewardLayer = 26,
         ThirdRoleLayer = 27,
+    }
+
+    /// <summary>
+    /// The rank server's base address (ending with "/"): the test server while the developer switch is on,
+    /// the release server otherwise.
+    /// </summary>
+    public static string getUrl()
+    {
+        var debug = Screens.GMLayer.live?.isDebug ?? Services.Settings.GameSettings.Current.Debug;
+        var network = Services.Settings.GameSettings.Current.Network;
+        return debug ? network.RankTestServer : network.RankServer;
     }
 
     /// <summary>The cat template path; machines with little memory get the "_low" variant.</summary>

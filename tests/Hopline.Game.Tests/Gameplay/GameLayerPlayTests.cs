@@ -187,7 +187,8 @@ public class GameLayerPlayTests
             Assert.True(names.IndexOf("Level_end") < names.IndexOf("Travel_Level_end"));
         }
 
-        Assert.Contains("ActivityLayer: not built yet; back to the menu", f.LogLines);
+        Assert.Contains("----LayerManager.showLayer------ActivityLayer", f.LogLines);
+        Assert.NotNull(Hopline.Game.Screens.ActivityLayer.live);
         Assert.DoesNotContain(f.LogLines, l => l.StartsWith("GameOverLayer", StringComparison.Ordinal));
     }
 

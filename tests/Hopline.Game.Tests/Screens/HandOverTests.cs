@@ -20,6 +20,7 @@ public sealed class HandOverTests
         Fall,
         PauseExit,
         Travel,
+        TravelAgain,
         ThirdCat,
         SecondTrial,
     }
@@ -31,6 +32,7 @@ public sealed class HandOverTests
     [InlineData(Way.Fall)]
     [InlineData(Way.PauseExit)]
     [InlineData(Way.Travel)]
+    [InlineData(Way.TravelAgain)]
     [InlineData(Way.ThirdCat)]
     [InlineData(Way.SecondTrial)]
     public void Every_hand_over_of_a_play_leads_to_a_play_or_the_menu(Way way)
@@ -38,6 +40,19 @@ public sealed class HandOverTests
         using var f = new ScreenFixture();
         f.Content.WriteSteadyChart(9001, 5f);
         f.Content.WriteSteadyChart(9002, 5f);
+        var travel = way is Way.Travel or Way.TravelAgain;
+        if (travel)
+        {
+            // The Travel rotation's songs; no rank server answers, so the Travel screen works without its list.
+            f.Content.WriteCatalogue(
+                (9001, "Test Song", "1_0_0", 1, 0),
+                (9002, "Second Song", "1_0_0", 1, 0),
+                (2000, "Travel 0", "1_0_0", 1, 1),
+                (2001, "Travel 1", "1_0_0", 1, 1));
+            f.Content.WriteSteadyChart(2000, 5f);
+            f.Content.WriteSteadyChart(2001, 5f);
+        }
+
         f.Create(menuOpensFirstSong: true, firstSong: 9001);
         f.Store.SetInt("PlayCount", 3);
         f.Store.SetInt("PlayPassCount", way switch
@@ -64,10 +79,10 @@ public sealed class HandOverTests
         f.Frames(1);
         Assert.True(f.WaitFor(() => GameLayer.live is { IsAudioReady: true }));
         var played = GameLayer.live!;
-        if (way == Way.Travel)
+        if (travel)
         {
             GameLoadLayer.clearPlay();
-            played = GameLoadLayer.openLevel(9001, GameLayer.GameMode.Travel)!;
+            played = GameLoadLayer.openLevel(2000, GameLayer.GameMode.Travel)!;
             f.Frames(1);
         }
 
@@ -89,21 +104,30 @@ public sealed class HandOverTests
                 break;
         }
 
-        Assert.True(TakeTheWayForward(f, played), "the player was held: " + string.Join(" | ", f.LogLines.TakeLast(12)));
+        Assert.True(TakeTheWayForward(f, played, way), "the player was held: " + string.Join(" | ", f.LogLines.TakeLast(12)));
         var opened = way switch
         {
             Way.FinishedSong or Way.SecondTrial => "TrySceneLayer",
             Way.ThirdCat => "ThirdRoleLayer",
+            Way.Travel or Way.TravelAgain => "ActivityLayer",
             _ => null,
         };
         if (opened != null)
         {
             Assert.Contains("----LayerManager.showLayer------" + opened, f.LogLines);
         }
+
+        if (travel)
+        {
+            // Back at the menu over the next Normal song, or in the next Travel song of the rotation.
+            Assert.Contains("获取排行榜失败", f.LogLines);
+            Assert.Equal(way == Way.TravelAgain ? GameLayer.GameMode.Travel : GameLayer.GameMode.Normal, GameLayer.live!.gameMode);
+            Assert.Equal(way == Way.TravelAgain ? 2001 : MainLayer.getNextSong(), GameLayer.live.songListData!.id);
+        }
     }
 
     /// <summary>Steps on, pressing each screen's way forward, until a new play runs or waits behind the menu.</summary>
-    private static bool TakeTheWayForward(ScreenFixture f, GameLayer played)
+    private static bool TakeTheWayForward(ScreenFixture f, GameLayer played, Way how)
     {
         for (var i = 0; i < 60 * 60; i++)
         {
@@ -115,10 +139,17 @@ public sealed class HandOverTests
             }
 
             // The scene trial's free start (or its close once only the video is offered), the ticket panel's
-            // close, then the results screen's next-song button; the card draw opens an egg by itself and the
-            // third cat's screen sends its boxes and closes by itself.
+            // close, then the results screen's next-song button, the Travel screen's close (or its play); the card
+            // draw opens an egg by itself and the third cat's screen sends its boxes and closes by itself.
             if (i % 30 == 29)
             {
+                if (ActivityLayer.live is { } travel)
+                {
+                    f.Tap(ScreenFixture.CentreOf((how == Way.TravelAgain ? travel.btn_play : travel.btn_close)!.SceneObject));
+                    f.Frames(1);
+                    continue;
+                }
+
                 if (Hopline.Game.Player.TrySceneLayer.live is { } trial)
                 {
                     var way = trial.btn_free is { ActiveInHierarchy: true } free ? free : ButtonOf(trial.SceneObject, "onClickClose");

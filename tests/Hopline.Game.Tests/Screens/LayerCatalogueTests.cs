@@ -23,7 +23,7 @@ public sealed class LayerCatalogueTests
     {
         "GameLayer", "GameUILayer", "GameLoadLayer", "GamePauseLayer", "NetErrorLayer", "GameOverLayer",
         "GameReliveLayer", "EggLayer", "TrySceneLayer", "ActivityLayer", "ChouKaLayer", "HeartLayer", "SongLayer",
-        "ShopLayer", "SetLayer", "ReviewLayer", "ThirdRoleLayer",
+        "ShopLayer", "SetLayer", "ReviewLayer", "ThirdRoleLayer", "TravelRewardLayer",
     };
 
     // Screens of our own, outside the catalogue, each opened by its own code.

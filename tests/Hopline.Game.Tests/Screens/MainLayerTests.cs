@@ -168,10 +168,11 @@ public sealed class MainLayerTests
 
     [Theory]
     [InlineData(GameLayer.GameMode.Normal, "GameOverLayer.onClickNext", 9002)]
-    [InlineData(GameLayer.GameMode.Travel, "ActivityLayer: not built yet; back to the menu", 9001)]
+    [InlineData(GameLayer.GameMode.Travel, "----LayerManager.showLayer------ActivityLayer", 9001)]
     public void After_a_play_the_menu_comes_back_with_the_next_song_waiting(GameLayer.GameMode mode, string handOver, int nextSong)
     {
-        // The first finished song goes straight on from the results; the Travel screen is not built yet and hands back.
+        // The first finished song goes straight on from the results; a Travel play returns to the Travel screen,
+        // which the player then closes.
         using var f = new ScreenFixture();
         f.Content.WriteSteadyChart(9001, 5f);
         f.Content.WriteSteadyChart(9002, 5f);
@@ -188,6 +189,11 @@ public sealed class MainLayerTests
         f.Frames(2);
 
         Assert.Contains(handOver, f.LogLines);
+        if (mode == GameLayer.GameMode.Travel)
+        {
+            ActivityLayer.live!.onClickClose();
+        }
+
         Assert.True(f.WaitFor(() => GameLayer.live is { IsAudioReady: true } next && next != played));
         Assert.True(MainLayer.live!.isShow);
         Assert.Equal(GameLayer.GameState.WaitStart, GameLayer.live!.gameState);

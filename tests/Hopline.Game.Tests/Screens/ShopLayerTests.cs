@@ -456,7 +456,9 @@ public sealed class ShopLayerTests
         TapButton(f, shop, "btn_travel");
 
         Assert.True(shop.IsDestroyed);
-        Assert.True(level.SceneObject.ActiveSelf);
+        // The Travel screen hides the level behind it.
+        Assert.False(level.SceneObject.ActiveSelf);
+        Assert.NotNull(ActivityLayer.live);
         Assert.Contains("----LayerManager.showLayer------ActivityLayer", f.LogLines);
     }
 

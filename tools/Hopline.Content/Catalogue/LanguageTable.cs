@@ -124,6 +124,7 @@ public static class LanguageTable
         new[] { "lbl_calib_offset", "声音偏移", "Audio offset", "Сдвиг звука", "Atraso do áudio", "聲音偏移", "Selisih audio", "Desfase de audio" },
         new[] { "lbl_calib_start", "开始", "Start", "Старт", "Começar", "開始", "Mulai", "Empezar" },
         new[] { "lbl_calib_reset", "重置", "Reset", "Сбросить", "Zerar", "重置", "Atur ulang", "Restablecer" },
+        new[] { "lbl_travel_rewardInfo", "你的猫咪已经穿上了这件旅行服装。", "Your cat is now wearing this Travel outfit.", "Ваш кот уже надел этот дорожный наряд.", "Seu gato já está usando esta roupa de Viagem.", "你的貓咪已經穿上了這件旅行服裝。", "Kucingmu sekarang memakai pakaian Perjalanan ini.", "Tu gato ya lleva este traje de Viaje." },
     };
 
     public static IEnumerable<LanguageRow> Rows() => s_rows.Select(r => new LanguageRow
