@@ -16,6 +16,9 @@ public static class GameLauncher
     /// <summary>Simulated seconds a headless run waits, after the play's end, for the level to hand over.</summary>
     private const int HandOverSeconds = 60;
 
+    /// <summary>Real seconds a headless run waits for a song to download and its level to be built.</summary>
+    private const int DownloadSeconds = 60;
+
     /// <summary>Seconds an --open run goes on after its pointer script, for a play the screen started to be built.</summary>
     private const int OpenSettleSeconds = 3;
 
@@ -58,20 +61,59 @@ public static class GameLauncher
             hostOptions.Settings.Debug = true;
         }
 
-        if (window)
+        // The embedded server starts beside the rest of the start-up; the game waits for it before it is built.
+        var network = hostOptions.Settings.Network;
+        var server = EmbeddedNetwork.Needed(network) ? EmbeddedNetwork.Start(network, dataDir) : null;
+        try
         {
-            return RunWindow(hostOptions, options, output);
-        }
+            if (window)
+            {
+                return RunWindow(hostOptions, options, output, server);
+            }
 
-        if (!options.Headless)
+            if (!options.Headless)
+            {
+                Log.Warn("No display to open a window on; running headless");
+            }
+
+            UseServer(network, server);
+
+            // A headless run keeps silent positions.
+            using var host = GameHost.Create(hostOptions);
+            return RunHeadless(host, options, output);
+        }
+        finally
         {
-            Log.Warn("No display to open a window on; running headless");
+            StopServer(server);
         }
-
-        // A headless run keeps silent positions.
-        using var host = GameHost.Create(hostOptions);
-        return RunHeadless(host, options, output);
     }
+
+    /// <summary>Points the empty addresses at the embedded server once it runs; without it they stay empty and requests fail.</summary>
+    private static void UseServer(NetworkSettings network, Task<Hopline.Server.HoplineServer>? server)
+    {
+        if (server == null)
+        {
+            return;
+        }
+
+        try
+        {
+            EmbeddedNetwork.Fill(network, server.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Net.Sockets.SocketException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Error("The embedded server did not start: " + e.Message);
+        }
+    }
+
+    private static void StopServer(Task<Hopline.Server.HoplineServer>? server)
+    {
+        if (server is { IsCompletedSuccessfully: true })
+        {
+            server.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
 
     /// <summary>The song asked for, else the one of the last started play; null when the catalogue cannot say.</summary>
     private static int? SongOf(LaunchOptions options)
@@ -92,14 +134,18 @@ public static class GameLauncher
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunWindow(GameHostOptions hostOptions, LaunchOptions options, TextWriter output)
+    private static int RunWindow(GameHostOptions hostOptions, LaunchOptions options, TextWriter output, Task<Hopline.Server.HoplineServer>? server)
     {
         // Opening a window takes a good part of a second: the game is built on another thread meanwhile, and the
         // UI font's glyphs are baked on a third. A window plays through the machine's audio device, opened first
         // so that the device's own start-up lines (which backend plays) reach the log before the window quiets them.
         var font = Task.Run(() => Engine.Raylib.RaylibWindow.BakeFont(GameHost.CreateResources(hostOptions)));
         using var audio = Engine.Raylib.RaylibAudioDevice.Open();
-        var building = Task.Run(() => GameHost.Create(hostOptions with { Audio = audio, WebPageOpener = new Engine.Hosting.SystemWebPageOpener() }));
+        var building = Task.Run(() =>
+        {
+            UseServer(hostOptions.Settings!.Network, server);
+            return GameHost.Create(hostOptions with { Audio = audio, WebPageOpener = new Engine.Hosting.SystemWebPageOpener() });
+        });
         try
         {
             return RunWindow(building, font, options, output);
@@ -322,7 +368,7 @@ public static class GameLauncher
 
         // Let the start scene run its first frame, as the menu would before it opens the level.
         host.Runner.RunFrame();
-        var level = host.LoadLevel(songId, options.Mode);
+        var level = NeedsDownload(songId) ? LoadThroughLoadingScreen(host, songId, options, output) : host.LoadLevel(songId, options.Mode);
         if (level == null)
         {
             return 1;
@@ -369,6 +415,37 @@ public static class GameLauncher
 
             level = following;
         }
+    }
+
+    /// <summary>A song neither shipped nor downloaded yet: the loading screen fetches it before the level is built.</summary>
+    private static bool NeedsDownload(int songId)
+    {
+        try
+        {
+            return SongListEntity.getInstance().getDataBySongId(songId) is { isLocal: not 1 }
+                && !File.Exists(DownScript.songFile(songId.ToString(CultureInfo.InvariantCulture)));
+        }
+        catch (DataError)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Opens the loading screen with the song, as the menu does, and steps until it has built the level (the
+    /// download done) or given up (its network-error dialog); the wait is bounded by real time.
+    /// </summary>
+    private static GameLayer? LoadThroughLoadingScreen(GameHost host, int songId, LaunchOptions options, TextWriter output)
+    {
+        var load = GameLoadLayer.open(songId, options.Mode);
+        host.Runner.RunUntilWaiting(() => GameLayer.live != null || load == null || load.IsDestroyed, TimeSpan.FromSeconds(DownloadSeconds));
+        if (GameLayer.live is { } level)
+        {
+            return level;
+        }
+
+        output.WriteLine($"Song {songId.ToString(CultureInfo.InvariantCulture)}: the song could not be downloaded (see the log)");
+        return null;
     }
 
     /// <summary>

@@ -30,6 +30,8 @@ public sealed class ScreenShots(string folder)
         ["GMLayer"] = "developer",
         ["ThirdRoleLayer"] = "third-cat",
         ["TrySceneLayer"] = "scene-trial",
+        ["ActivityLayer"] = "travel",
+        ["TravelRewardLayer"] = "travel-reward",
     };
 
     private SceneObject? _top;

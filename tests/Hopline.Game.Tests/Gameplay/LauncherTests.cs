@@ -82,6 +82,22 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_downloaded_song_is_fetched_from_the_embedded_server_into_the_data_folder_and_played_to_its_end()
+    {
+        using var f = new LevelFixture();
+        var output = new StringWriter();
+
+        var status = GameLauncher.Run(["--headless", "--auto", "--song", "1008", "--data-dir", f.DataDirectory, "--fps", "30"], output, new StringWriter());
+
+        Assert.Equal(0, status);
+        Assert.Contains("Song 1008 (Normal): completed True", output.ToString());
+        var song = new FileInfo(Path.Combine(f.DataDirectory, "download", "1008.mp3"));
+        Assert.True(song.Exists);
+        Assert.Equal(new FileInfo(Path.Combine(AppContext.BaseDirectory, "content", "song-host", "quindarel-original", "1008.mp3")).Length, song.Length);
+        Assert.False(File.Exists(Path.Combine(f.DataDirectory, "download", "1008.temp")));
+    }
+
+    [Fact]
     public void A_headless_run_plays_the_song_and_keeps_progress_in_the_data_folder()
     {
         using var f = new LevelFixture();

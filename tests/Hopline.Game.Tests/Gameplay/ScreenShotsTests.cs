@@ -11,6 +11,7 @@ public class ScreenShotsTests
     [InlineData("CalibrationLayer", "calibration")]
     [InlineData("SongLayer", "songs")]
     [InlineData("GMLayer", "developer")]
+    [InlineData("ActivityLayer", "travel")]
     public void A_screen_is_saved_under_its_own_name_or_its_name_in_kebab_case(string screen, string file) =>
         Assert.Equal(file, ScreenShots.NameOf(screen));
 }
