@@ -89,9 +89,10 @@ public sealed class GMLayer : InstanceComponent<GMLayer>
 
     protected override void OnFrame()
     {
-        // Auto-play also taps to start, once the level waits with its song ready.
+        // Auto-play also taps to start, once the level waits with its song ready; a level hidden behind a screen
+        // (song list, shop, Travel) waits, as it would for a player, who cannot tap it.
         var level = GameLayer.live;
-        if (isAuto && level != null && level.gameState == GameLayer.GameState.WaitStart && level.IsAudioReady)
+        if (isAuto && level != null && level.gameState == GameLayer.GameState.WaitStart && level.IsAudioReady && level.SceneObject.ActiveInHierarchy)
         {
             level.startGame();
         }

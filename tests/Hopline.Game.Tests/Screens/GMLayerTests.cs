@@ -326,6 +326,24 @@ public sealed class GMLayerTests
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
+    [Fact]
+    public void Auto_play_starts_a_waiting_level_only_while_it_is_shown()
+    {
+        using var f = new Panel(debug: false);
+        f.Content.WriteSteadyChart(9001, 20f);
+        var level = f.Load(9001);
+        Assert.True(f.WaitFor(() => level.IsAudioReady));
+        level.SceneObject.SetActive(false);
+        f.Gm.isAuto = true;
+
+        f.Frames(30);
+        Assert.Equal(GameLayer.GameState.WaitStart, level.gameState);
+
+        level.SceneObject.SetActive(true);
+        f.Frames(2);
+        Assert.Equal(GameLayer.GameState.Gaming, level.gameState);
+    }
+
     /// <summary>A game on the headless loop with the developer switch as asked, and the panel's controls.</summary>
     private sealed class Panel : IDisposable
     {
