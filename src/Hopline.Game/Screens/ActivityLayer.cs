@@ -487,19 +487,11 @@ public sealed class ActivityLayer : InstanceComponent<ActivityLayer>
     // The row as a template of its own, taken from the screen's template by the row's path in it.
     private Template? rowTemplate()
     {
-        if (_rowTemplate != null || demo_item == null)
+        if (_rowTemplate == null && demo_item != null)
         {
-            return _rowTemplate;
+            _rowTemplate = LayerManager.partTemplate(TemplatePath, Transform, demo_item.Transform);
         }
 
-        var names = new List<string>();
-        for (var t = demo_item.Transform; t != null && t != Transform; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        _rowTemplate = ObjectPool.getPrefab(TemplatePath)?.Part(string.Join('/', names));
         return _rowTemplate;
     }
 }

@@ -283,7 +283,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
             return;
         }
 
-        songRowTemplate ??= ObjectPool.getPrefab(TemplatePath)?.Part(pathBelow(demo_songItem.Transform));
+        songRowTemplate ??= LayerManager.partTemplate(TemplatePath, Transform, demo_songItem.Transform);
         if (songRowTemplate == null)
         {
             return;
@@ -454,24 +454,8 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
 
     private void unlockSongByAd(SongListData song, GameOverSongItem row)
     {
-        var store = World.Store;
-        var count = store.GetInt("AdUnlockSongCount", 0);
-        store.SetInt("AdUnlockSongCount", count + 1);
-        if (count == 0)
-        {
-            AnalyticsUtil.LogEventNoParam("unlocksong_sum_1");
-            if (GameData.isNewUser())
-            {
-                AnalyticsUtil.LogEventNoParam("unlocksong_day1_1");
-            }
-        }
-
-        AnalyticsUtil.LogEventWithParam(
-            "Unlock_Song",
-            AnalyticsParameter.Of("song_name", song.name),
-            AnalyticsParameter.Of("song_id", song.id),
-            AnalyticsParameter.Of("where", "endlist"),
-            AnalyticsParameter.Of("way", "ad"));
+        SongUnlock.countAdUnlock();
+        SongUnlock.logUnlock(song, "endlist", "ad");
         GameData.setLocalSongData(new LocalSongData(song.id, 1));
         if (!row.IsDestroyed)
         {
@@ -676,17 +660,6 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
     }
 
     // The row's path in the screen's template, which names objects the way the scene does.
-    private string pathBelow(Transform part)
-    {
-        var names = new List<string>();
-        for (var t = part; t != null && t != Transform; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
 
     private static void setText(Transform parent, string path, string value)
     {

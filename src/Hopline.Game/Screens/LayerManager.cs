@@ -82,4 +82,20 @@ public static class LayerManager
         seq.Append(aniTrans.TweenScale(0f, 0.2f));
         seq.OnComplete(callback);
     }
+
+    /// <summary>
+    /// A part of a screen's template as a template of its own (a list row kept in the screen as its demo), found
+    /// by the part's path below the screen: rows are made from it without copying a live, already changed demo.
+    /// </summary>
+    public static Template? partTemplate(string templatePath, Transform screen, Transform part)
+    {
+        var names = new List<string>();
+        for (var t = part; t != null && t != screen; t = t.Parent)
+        {
+            names.Add(t.Name);
+        }
+
+        names.Reverse();
+        return ObjectPool.getPrefab(templatePath)?.Part(string.Join('/', names));
+    }
 }

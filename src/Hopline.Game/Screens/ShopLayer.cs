@@ -382,22 +382,11 @@ public sealed class ShopLayer : InstanceComponent<ShopLayer>
             GoodsType.Career => demo_item_career,
             _ => demo_item_color,
         };
-        var template = demo == null ? null : ObjectPool.getPrefab(TemplatePath)?.Part(pathBelow(demo.Transform));
+        var template = demo == null ? null : LayerManager.partTemplate(TemplatePath, Transform, demo.Transform);
         _rowTemplates[goodsType] = template;
         return template;
     }
 
-    private string pathBelow(Transform part)
-    {
-        var names = new List<string>();
-        for (var t = part; t != null && t != Transform; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        return string.Join('/', names);
-    }
 
     private static void onRowClick(SceneObject row, Action onClick)
     {

@@ -268,26 +268,15 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
             return;
         }
 
-        sendUnlockEvent(song, "coin");
+        SongUnlock.logUnlock(song, "songlist", "coin");
         GameData.changeMyGold(-needGold, "buySong");
         unlockAndEnter(song, item, "gold");
     }
 
     private void unlockSongByAd(SongListData song, Transform item)
     {
-        var store = World.Store;
-        var count = store.GetInt("AdUnlockSongCount", 0);
-        store.SetInt("AdUnlockSongCount", count + 1);
-        if (count == 0)
-        {
-            AnalyticsUtil.LogEventNoParam("unlocksong_sum_1");
-            if (GameData.isNewUser())
-            {
-                AnalyticsUtil.LogEventNoParam("unlocksong_day1_1");
-            }
-        }
-
-        sendUnlockEvent(song, "ad");
+        SongUnlock.countAdUnlock();
+        SongUnlock.logUnlock(song, "songlist", "ad");
         unlockAndEnter(song, item, "ad");
     }
 
@@ -301,14 +290,6 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
 
         enterGame(song.id, enterType);
     }
-
-    private static void sendUnlockEvent(SongListData song, string way) =>
-        AnalyticsUtil.LogEventWithParam(
-            "Unlock_Song",
-            AnalyticsParameter.Of("song_name", song.name),
-            AnalyticsParameter.Of("song_id", song.id),
-            AnalyticsParameter.Of("where", "songlist"),
-            AnalyticsParameter.Of("way", way));
 
     private void addRow(Template template, Transform content, SongListData song)
     {
@@ -386,19 +367,11 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
     // The row as a template of its own, taken from the screen's template by the row's path in it.
     private Template? rowTemplate()
     {
-        if (songRowTemplate != null || demo_songItem == null)
+        if (songRowTemplate == null && demo_songItem != null)
         {
-            return songRowTemplate;
+            songRowTemplate = LayerManager.partTemplate(TemplatePath, Transform, demo_songItem.Transform);
         }
 
-        var names = new List<string>();
-        for (var t = demo_songItem.Transform; t != null && t != Transform; t = t.Parent)
-        {
-            names.Add(t.Name);
-        }
-
-        names.Reverse();
-        songRowTemplate = ObjectPool.getPrefab(TemplatePath)?.Part(string.Join('/', names));
         return songRowTemplate;
     }
 
