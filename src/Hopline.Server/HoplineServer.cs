@@ -235,14 +235,24 @@ public sealed class HoplineServer : IAsyncDisposable
                 snapshot = null;
             }
 
-            var output = new ArrayBufferWriter<byte>(snapshot is null ? 256 : snapshot.ListJson.Length + 256);
-            RankProtocol.WriteAnswer(output, activityId, code, snapshot?.ListJson, now.ToUnixTimeSeconds());
+            ReadOnlyMemory<byte> answer;
+            if (code == ServerCode.OK && snapshot is not null)
+            {
+                // Every submit of a batch to one board gets the same bytes, bar the second of its time.
+                answer = snapshot.OkAnswer(activityId, now.ToUnixTimeSeconds());
+            }
+            else
+            {
+                var output = new ArrayBufferWriter<byte>(snapshot is null ? 256 : snapshot.ListJson.Length + 256);
+                RankProtocol.WriteAnswer(output, activityId, code, snapshot?.ListJson, now.ToUnixTimeSeconds());
+                answer = output.WrittenMemory;
+            }
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength = output.WrittenCount;
+            context.Response.ContentLength = answer.Length;
             try
             {
-                await context.Response.Body.WriteAsync(output.WrittenMemory, context.RequestAborted).ConfigureAwait(false);
+                await context.Response.BodyWriter.WriteAsync(answer, context.RequestAborted).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is OperationCanceledException or IOException)
             {

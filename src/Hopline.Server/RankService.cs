@@ -5,7 +5,29 @@ using Microsoft.Extensions.Logging;
 namespace Hopline.Server;
 
 /// <summary>A ranking as answered: its rows and their "list" JSON.</summary>
-public sealed record RankSnapshot(IReadOnlyList<RankEntry> Entries, byte[] ListJson);
+public sealed class RankSnapshot(IReadOnlyList<RankEntry> entries, byte[] listJson)
+{
+    private Answer? _answer;
+
+    public IReadOnlyList<RankEntry> Entries { get; } = entries;
+
+    public byte[] ListJson { get; } = listJson;
+
+    /// <summary>The whole OK answer for this ranking's board, written once per second and shared by the batch.</summary>
+    internal byte[] OkAnswer(string activityId, long unixSeconds)
+    {
+        var answer = Volatile.Read(ref _answer);
+        if (answer is not null && answer.UnixSeconds == unixSeconds)
+            return answer.Bytes;
+        var output = new System.Buffers.ArrayBufferWriter<byte>(ListJson.Length + 256);
+        RankProtocol.WriteAnswer(output, activityId, ServerCode.OK, ListJson, unixSeconds);
+        answer = new Answer(unixSeconds, output.WrittenSpan.ToArray());
+        Volatile.Write(ref _answer, answer);
+        return answer.Bytes;
+    }
+
+    private sealed record Answer(long UnixSeconds, byte[] Bytes);
+}
 
 /// <summary>
 /// Feeds submits to the store in batches: whatever arrived while the previous batch was being written goes into the
