@@ -13,51 +13,51 @@ public static class ColorTable
     {
         new[]
         {
-            new[] { "#8FD3FF", "#E8F7FF", "#FFFFFF", "#7BC96F", "#FFF6C8", "#5BAE5B", "#FFD66B" },
-            new[] { "#FFC98B", "#FFF0DC", "#FFF8EE", "#F29E4C", "#FFE3B0", "#C9783A", "#FF8C69" },
-            new[] { "#B9A7FF", "#EEE9FF", "#FFFFFF", "#8E7CF0", "#E6DDFF", "#6A5ACD", "#FFB6E1" },
+            new[] { "#6BAF5B", "#E8F7FF", "#FFFFFF", "#C0E5BA", "#FFF6C8", "#5BAE5B", "#FFD66B" },
+            new[] { "#8FA24E", "#FFF0DC", "#FFF8EE", "#F9D4B0", "#FFE3B0", "#C9783A", "#FF8C69" },
+            new[] { "#5E9E7A", "#EEE9FF", "#FFFFFF", "#DDD8FB", "#E6DDFF", "#6A5ACD", "#FFB6E1" },
         },
         new[]
         {
-            new[] { "#FF9A76", "#FFE2C6", "#FFF4E6", "#FF6F61", "#FFD1B3", "#2EC4B6", "#FFE066" },
-            new[] { "#5BC0EB", "#D9F2FF", "#FFFFFF", "#3A86FF", "#CDEBFF", "#F4D35E", "#EE964B" },
-            new[] { "#9D4EDD", "#F3D9FF", "#FDF7FF", "#C77DFF", "#EBC6FF", "#FF9E00", "#FF5D8F" },
+            new[] { "#EB8E6D", "#FFE2C6", "#FFF4E6", "#FFD1CC", "#FFD1B3", "#2EC4B6", "#FFE066" },
+            new[] { "#54B1D8", "#D9F2FF", "#FFFFFF", "#C8DDFF", "#CDEBFF", "#F4D35E", "#EE964B" },
+            new[] { "#9D4EDD", "#F3D9FF", "#FDF7FF", "#ECD3FF", "#EBC6FF", "#FF9E00", "#FF5D8F" },
         },
         new[]
         {
-            new[] { "#1B1F3B", "#3A3F73", "#E0E6FF", "#00E5FF", "#7DF9FF", "#FF2E88", "#FFD23F" },
+            new[] { "#1B1F3B", "#3A3F73", "#E0E6FF", "#57EEFF", "#7DF9FF", "#FF2E88", "#FFD23F" },
             new[] { "#0B3D2E", "#1F6F50", "#E6FFF3", "#39FF88", "#B2FFD6", "#FF6B35", "#F7F052" },
-            new[] { "#3B0A2A", "#6E1F4E", "#FFE6F4", "#FF4FA3", "#FFB3DA", "#4DD0FF", "#FFF275" },
+            new[] { "#3B0A2A", "#6E1F4E", "#FFE6F4", "#FFCEE5", "#FFB3DA", "#4DD0FF", "#FFF275" },
         },
         new[]
         {
-            new[] { "#FFC8DD", "#FFF0F6", "#FFFFFF", "#FF8FAB", "#FFE5EC", "#A2D2FF", "#BDE0FE" },
-            new[] { "#CDEAC0", "#F1FBEA", "#FFFFFF", "#7FC8A9", "#E2F5D9", "#FFB4A2", "#E5989B" },
-            new[] { "#FFE5A3", "#FFF8E1", "#FFFFFF", "#FFB703", "#FFEFC2", "#8ECAE6", "#FB8500" },
+            new[] { "#C79CAC", "#FFF0F6", "#FFFFFF", "#FFCEDA", "#FFE5EC", "#A2D2FF", "#BDE0FE" },
+            new[] { "#98AD8E", "#F1FBEA", "#FFFFFF", "#BFE4D4", "#E2F5D9", "#FFB4A2", "#E5989B" },
+            new[] { "#B8A575", "#FFF8E1", "#FFFFFF", "#FFD772", "#FFEFC2", "#8ECAE6", "#FB8500" },
         },
         new[]
         {
-            new[] { "#D3E1EE", "#9DB4D3", "#5B9BD5", "#CFE9FF", "#E3F4FF", "#2E6B58", "#FFFFFF" },
-            new[] { "#EBCFD8", "#C48AA6", "#C8607A", "#FFD9E1", "#FFE0E8", "#3B5566", "#FFF1F4" },
+            new[] { "#BAC6D1", "#9DB4D3", "#5B9BD5", "#CFE9FF", "#E3F4FF", "#2E6B58", "#FFFFFF" },
+            new[] { "#D8BEC7", "#C48AA6", "#C8607A", "#FFD9E1", "#FFE0E8", "#3B5566", "#FFF1F4" },
             new[] { "#AEBBD6", "#3A4B78", "#2A9D8F", "#B8F5EC", "#B8FFF2", "#1D4A4F", "#E4F6FF" },
         },
         new[]
         {
-            new[] { "#F2D7A0", "#2E9CB8", "#6C5CE7", "#B3ABFF", "#D8F7FF", "#FF6F91", "#3BB273" },
-            new[] { "#FBE7C0", "#3FC1D0", "#0077B6", "#90E0EF", "#E6FBFF", "#FF9F1C", "#2A9D8F" },
-            new[] { "#C9B99A", "#1B4F72", "#E76F51", "#FFC3A1", "#C7E9FF", "#C77DFF", "#52B788" },
+            new[] { "#B8A37A", "#2E9CB8", "#6C5CE7", "#DBD7FF", "#D8F7FF", "#FF6F91", "#3BB273" },
+            new[] { "#B5A68A", "#3FC1D0", "#0077B6", "#A2E5F2", "#E6FBFF", "#FF9F1C", "#2A9D8F" },
+            new[] { "#B5A68B", "#1B4F72", "#E76F51", "#FFD1B8", "#C7E9FF", "#C77DFF", "#52B788" },
         },
         new[]
         {
             new[] { "#B9B7C4", "#0B0D26", "#3D5A80", "#E0FBFC", "#F0F4FF", "#F6F7FB", "#E8F1FF" },
-            new[] { "#A9B4C8", "#10224A", "#FF7A00", "#FFD29E", "#FFE8CC", "#D8E2F0", "#FFF4E0" },
+            new[] { "#9BA6B8", "#10224A", "#FF7A00", "#FFD3A0", "#FFE8CC", "#D8E2F0", "#FFF4E0" },
             new[] { "#C98E6B", "#2A0F1F", "#1B998B", "#B8F2E6", "#FFE3D3", "#F2E6DC", "#FFE9D6" },
         },
         new[]
         {
-            new[] { "#3A2B2E", "#5A1E16", "#FFD7A8", "#FF8A4C", "#FFB38A", "#2E2426", "#FF6B1A" },
-            new[] { "#5C5457", "#8A5A4A", "#E8F1F2", "#7FD1B9", "#FFE0C2", "#3A3336", "#FFB000" },
-            new[] { "#221B2E", "#1A1030", "#F2E8FF", "#9B5DE5", "#D9C2FF", "#2B2040", "#00D1FF" },
+            new[] { "#3A2B2E", "#5A1E16", "#FFD7A8", "#FFD3BB", "#FFB38A", "#2E2426", "#FF6B1A" },
+            new[] { "#5C5457", "#8A5A4A", "#E8F1F2", "#B5E4D6", "#FFE0C2", "#3A3336", "#FFB000" },
+            new[] { "#221B2E", "#1A1030", "#F2E8FF", "#E5D5F8", "#D9C2FF", "#2B2040", "#00D1FF" },
         },
     };
 
