@@ -41,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Texture2D _white;
     private RMaterial _material;
     private int _compiled;
+    private World? _supportFor;
     private SurfaceFrame _frame = new(Vector3.Zero, s_sun, s_defaultBackground, 0f, 1f);
 
     public unsafe SceneRenderer()
@@ -55,6 +56,13 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        if (_supportFor != world)
+        {
+            // The effects ask this before the first frame is drawn; headless worlds never get an answer.
+            ShaderSupport.Set(world, static name => PostEffectCode.FragmentFor(name) != null);
+            _supportFor = world;
+        }
+
         CompileOneMore();
         _textures.Library = world.Resources;
         _collector.Collect(world);
@@ -70,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         var post = _effects.Count > 0 && _post.Prepare(_effects, width, height);
         if (post)
         {
-            _post.BeginScene(width, height);
+            _post.BeginScene(width, height, (camera.depthTextureMode & DepthTextureMode.Depth) != 0);
             Raylib_cs.Raylib.ClearBackground(ColorBytes.Of(camera.background));
         }
 

@@ -9,6 +9,9 @@ public static class Consts
     /// <summary>Total memory from which a gold pickup shows its effect.</summary>
     public const long eatGoldEffect = 3_800_000_000;
 
+    /// <summary>Total memory below which the camera's motion blur stays off.</summary>
+    public const long closeMotionBlur = 5_800_000_000;
+
     /// <summary>The screen catalogue; the names are also the screens' template names.</summary>
     public enum Layer
     {

@@ -9,14 +9,25 @@ internal sealed class EffectShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     private readonly int _resolution;
+    private readonly int _depth;
 
     public EffectShader(Shader shader)
     {
         Shader = shader;
         _resolution = Raylib_cs.Raylib.GetShaderLocation(shader, "resolution");
+        _depth = Raylib_cs.Raylib.GetShaderLocation(shader, "_CameraDepthTexture");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Hands the scene's depth texture to a shader that reads "_CameraDepthTexture".</summary>
+    public void BindDepth(Texture2D depth)
+    {
+        if (_depth >= 0 && depth.Id != 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueTexture(Shader, _depth, depth);
+        }
+    }
 
     /// <summary>Sends the effect's parameters and the size of the picture it works on.</summary>
     public void Apply(IPostEffect effect, int width, int height)
@@ -31,7 +42,17 @@ internal sealed class EffectShader : IDisposable
                 _locations[p.Name] = location;
             }
 
-            if (location >= 0)
+            if (location < 0)
+            {
+                continue;
+            }
+
+            if (p.IsMatrix)
+            {
+                // Row-vector matrices of the engine become the shader's column-vector ones.
+                Raylib_cs.Raylib.SetShaderValueMatrix(Shader, location, Matrix4x4.Transpose(p.Matrix));
+            }
+            else
             {
                 Raylib_cs.Raylib.SetShaderValue(Shader, location, p.Value, ShaderUniformDataType.Float);
             }

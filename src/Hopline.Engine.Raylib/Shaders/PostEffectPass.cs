@@ -19,6 +19,9 @@ internal sealed class PostEffectPass : IDisposable
     private int _width;
     private int _height;
 
+    // The scene target keeps its depth as a texture the effects can read (otherwise a plain depth buffer).
+    private bool _sceneDepthTexture;
+
     /// <summary>Keeps the effects of <paramref name="active"/> that can be drawn; true when there is one.</summary>
     public bool Prepare(List<IPostEffect> active, int width, int height)
     {
@@ -42,10 +45,10 @@ internal sealed class PostEffectPass : IDisposable
         return _effects.Count > 0;
     }
 
-    /// <summary>Sends the following drawing into the scene texture.</summary>
-    public void BeginScene(int width, int height)
+    /// <summary>Sends the following drawing into the scene texture, with its depth kept as a texture when asked.</summary>
+    public void BeginScene(int width, int height, bool depthTexture = false)
     {
-        EnsureTargets(width, height);
+        EnsureTargets(width, height, depthTexture);
         Raylib_cs.Raylib.BeginTextureMode(_scene);
     }
 
@@ -64,8 +67,12 @@ internal sealed class PostEffectPass : IDisposable
             }
 
             var shader = _effectShaders[i];
-            shader.Apply(_effects[i], _width, _height);
             Raylib_cs.Raylib.BeginShaderMode(shader.Shader);
+            shader.Apply(_effects[i], _width, _height);
+            if (_sceneDepthTexture)
+            {
+                shader.BindDepth(_scene.Depth);
+            }
 
             // Render textures hold the picture upside down: a negative source height turns it back.
             Raylib_cs.Raylib.DrawTexturePro(
@@ -125,15 +132,16 @@ internal sealed class PostEffectPass : IDisposable
         return made;
     }
 
-    private void EnsureTargets(int width, int height)
+    private void EnsureTargets(int width, int height, bool depthTexture)
     {
-        if (width == _width && height == _height && _scene.Id != 0)
+        if (width == _width && height == _height && _scene.Id != 0 && depthTexture == _sceneDepthTexture)
         {
             return;
         }
 
         ReleaseTargets();
-        _scene = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        _scene = depthTexture ? LoadWithDepthTexture(width, height) : Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        _sceneDepthTexture = depthTexture;
         _spare = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         Raylib_cs.Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureFilter(_spare.Texture, TextureFilter.Bilinear);
@@ -153,5 +161,40 @@ internal sealed class PostEffectPass : IDisposable
         _spare = default;
         _width = 0;
         _height = 0;
+        _sceneDepthTexture = false;
+    }
+
+    // A render texture whose depth attachment is a texture (the library's own keeps a renderbuffer).
+    private static unsafe RenderTexture2D LoadWithDepthTexture(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        target.Depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(width, height, false),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+
+            // The library's tag for a depth picture.
+            Format = (PixelFormat)19,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Log.Error("The scene target with a depth texture is incomplete; effects reading depth see none");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 }

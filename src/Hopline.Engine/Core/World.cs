@@ -103,6 +103,12 @@ public sealed class World
         TweenManager.Active = Tweens;
     }
 
+    /// <summary>
+    /// Raised once a frame after everything has moved (handlers, tweens, delayed calls, constraints, contacts,
+    /// routines) and before the frame's teardown: what depends on the frame's final poses runs here.
+    /// </summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> unscaled seconds.</summary>
     public void Step(float deltaSeconds)
     {
@@ -123,6 +129,7 @@ public sealed class World
             ApplyConstraints();
             Triggers.Step();
             Routines.RunDue();
+            FrameEnded?.Invoke();
             RunTeardown();
         }
         finally

@@ -31,6 +31,25 @@ public sealed class Camera : Component
     /// <summary>Full-screen passes over the drawn scene, applied in list order; disabled ones are skipped.</summary>
     public readonly List<IPostEffect> postEffects = new();
 
+    /// <summary>Extra pictures the window keeps of this camera's scene for its effects (the depth, say).</summary>
+    public DepthTextureMode depthTextureMode;
+
+    /// <summary>Nearest distance drawn; the window backend's own clip distance.</summary>
+    public float nearClipPlane = DefaultNearClip;
+
+    /// <summary>Farthest distance drawn; the window backend's own clip distance.</summary>
+    public float farClipPlane = DefaultFarClip;
+
+    public const float DefaultNearClip = 0.05f;
+
+    public const float DefaultFarClip = 4000f;
+
+    // Effects that switched themselves off during this frame's work.
+    private readonly List<IPostEffect> _lastFrameOnly = new();
+
+    // Worlds whose end-of-frame effect hook is queued.
+    private static readonly ConditionalWeakTable<World, Action> s_hooked = new();
+
     /// <summary>True when at least one effect would be applied this frame.</summary>
     public bool HasActiveEffect
     {
@@ -38,7 +57,7 @@ public sealed class Camera : Component
         {
             foreach (var e in postEffects)
             {
-                if (e is { Enabled: true })
+                if (IsApplied(e))
                 {
                     return true;
                 }
@@ -54,7 +73,7 @@ public sealed class Camera : Component
         into.Clear();
         foreach (var e in postEffects)
         {
-            if (e is { Enabled: true })
+            if (IsApplied(e))
             {
                 into.Add(e);
             }
@@ -144,12 +163,113 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * width, (1f - ndcY) * 0.5f * height, depth);
     }
 
+    /// <summary>
+    /// World to camera space as the window draws it, in row-vector form (a point p maps to p × M): the world
+    /// mirrored on x (so its +x lands on the right of the picture), then an eye looking down −z, y up.
+    /// </summary>
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get
+        {
+            var (position, _, up, forward, _) = Pose();
+            var eye = Vector3.Transform(position, s_mirror);
+            return s_mirror * Matrix4x4.CreateLookAt(eye, eye + Vector3.Transform(forward, s_mirror), Vector3.Transform(up, s_mirror));
+        }
+    }
+
+    /// <summary>Camera to clip space for the window's aspect (see <see cref="GetProjectionMatrix"/>).</summary>
+    public Matrix4x4 projectionMatrix => GetProjectionMatrix(World.Screen.Width / MathF.Max(1f, World.Screen.Height));
+
+    /// <summary>
+    /// Camera to clip space as the window draws: vertical <see cref="fieldOfView"/>, <paramref name="aspect"/>
+    /// (width / height), depth −1 at <see cref="nearClipPlane"/> to +1 at <see cref="farClipPlane"/>; row-vector form.
+    /// </summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+    {
+        var n = nearClipPlane;
+        var f = farClipPlane;
+        var tanHalf = MathF.Tan(fieldOfView * (MathF.PI / 360f));
+        return new Matrix4x4(
+            1f / (tanHalf * aspect), 0f, 0f, 0f,
+            0f, 1f / tanHalf, 0f, 0f,
+            0f, 0f, -(f + n) / (f - n), -1f,
+            0f, 0f, -2f * f * n / (f - n), 0f);
+    }
+
+    /// <summary>World to clip space for the window's aspect: the projection after world-to-camera.</summary>
+    public Matrix4x4 viewProjectionMatrix => worldToCameraMatrix * projectionMatrix;
+
     protected internal override void OnCreate()
     {
         var cameras = s_cameras.GetValue(World, static _ => new List<Camera>());
         if (!cameras.Contains(this))
         {
             cameras.Add(this);
+        }
+
+        HookFrames(World);
+    }
+
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    // An effect that switched itself off in this frame's work still draws this frame.
+    private bool IsApplied(IPostEffect? e) =>
+        e != null && (e.Enabled || _lastFrameOnly.Contains(e)) && e is not IRenderedFrameEffect { PassesThrough: true };
+
+    // Runs the effects' frame work once the frame has moved everything, every frame while the world has cameras.
+    private static void HookFrames(World world)
+    {
+        if (s_hooked.TryGetValue(world, out _))
+        {
+            return;
+        }
+
+        Action hook = () => RenderedFrame(world);
+        s_hooked.Add(world, hook);
+        world.FrameEnded += hook;
+    }
+
+    private static void RenderedFrame(World world)
+    {
+        if (!s_cameras.TryGetValue(world, out var cameras) || cameras.Count == 0)
+        {
+            if (s_hooked.TryGetValue(world, out var hook))
+            {
+                world.FrameEnded -= hook;
+                s_hooked.Remove(world);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            camera._lastFrameOnly.Clear();
+            if (!camera.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var effects = camera.postEffects;
+            for (var j = 0; j < effects.Count; j++)
+            {
+                if (effects[j] is IRenderedFrameEffect { Enabled: true } effect)
+                {
+                    try
+                    {
+                        effect.OnRenderImage(camera);
+                        if (!effect.Enabled)
+                        {
+                            camera._lastFrameOnly.Add(effect);
+                        }
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"Post-effect '{effect.Name}': {ex}");
+                    }
+                }
+            }
         }
     }
 
@@ -167,4 +287,14 @@ public sealed class Camera : Component
         var rotation = t.Rotation;
         return (t.Position, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation), Vector3.Transform(Vector3.UnitZ, rotation), MathF.Tan(fieldOfView * (MathF.PI / 360f)));
     }
+}
+
+/// <summary>Pictures of a camera's scene kept for its effects besides the colours.</summary>
+[Flags]
+public enum DepthTextureMode
+{
+    None = 0,
+
+    /// <summary>The depth of every pixel, 0 at the near plane to 1 at the far plane.</summary>
+    Depth = 1,
 }

@@ -401,8 +401,10 @@ public sealed partial class PlayerScript
     {
         var model = b.songData.model;
         hideOutfit();
+        MotionBlur2.setForFastRide(true); // blur on for the ride, off at its end
         bindRide(b, () =>
         {
+            MotionBlur2.setForFastRide(false);
             switch (model)
             {
                 case "UFO":
@@ -630,8 +632,12 @@ public sealed partial class PlayerScript
         }
 
         playAnimation("Idel", animator?.speed ?? 1f);
+        MotionBlur2.setForFastRide(true); // blur on for the gold run, off when it stops
         Transform.TweenMoveZ(goldEndPosZ, 3f).SetEase(Ease.Linear).OnComplete(() =>
-            TimerUtil.getInstance().delayTime(1f, endOf(level)));
+        {
+            MotionBlur2.setForFastRide(false);
+            TimerUtil.getInstance().delayTime(1f, endOf(level));
+        });
     }
 
     /// <summary>
