@@ -4,8 +4,8 @@ namespace Hopline.Engine.Animation;
 
 /// <summary>
 /// An animation controller: plays named states on one layer, from their start, at a speed. The states and
-/// their lengths come from the template; the window backend poses the model from the state and its time.
-/// Disabling the component freezes it.
+/// their lengths come from the template; a <see cref="PoseClips"/> on the same object poses the model's parts
+/// from the state and its time. Disabling the component freezes it.
 /// </summary>
 public sealed class Animator : Component, IRecyclable
 {

@@ -320,16 +320,18 @@ public sealed class TemplateCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void The_three_cats_differ_in_shape_and_colour()
+    public void The_three_cats_differ_in_colour_and_markings()
     {
+        // The role colour repaints the fur, so what tells the cats apart is their markings.
         var looks = new[] { "Cat_1", "Cat_2", "Cat_3" }.Select(c =>
         {
-            var body = Build("Players/" + c).Find("body")!.GetComponent<MeshRenderer>()!;
-            return (body.mesh, body.size, body.color);
+            var cat = Build("Players/" + c);
+            var parts = string.Join(",", Meshes(cat).Select(m => m.SceneObject.Name).OrderBy(n => n, StringComparer.Ordinal));
+            return (cat.Find("body")!.GetComponent<MeshRenderer>()!.color, parts);
         }).ToList();
 
         Assert.Equal(3, looks.Select(l => l.color).Distinct().Count());
-        Assert.Equal(3, looks.Select(l => (l.mesh, l.size)).Distinct().Count());
+        Assert.Equal(3, looks.Select(l => l.parts).Distinct().Count());
     }
 
     [Fact]
