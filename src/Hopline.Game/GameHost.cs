@@ -99,6 +99,7 @@ public sealed class GameHost : IDisposable
         GameSettings.SetCurrent(settings);
         DownScript.fetcher = new HttpSongFetcher();
         WebPages.Opener = options.WebPageOpener ?? new LoggedWebPageOpener();
+        HttpUtil.networkReady = options.NetworkReady ?? Task.CompletedTask;
         InstallAds(settings, file);
 
         var host = new GameHost(world, sqlite, memory, options.Step);

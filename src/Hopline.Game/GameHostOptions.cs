@@ -48,6 +48,9 @@ public sealed record GameHostOptions
     /// <summary>What opens web pages (the settings screen's links); null writes them to the log, for runs without a player.</summary>
     public IWebPageOpener? WebPageOpener { get; init; }
 
+    /// <summary>What network requests wait for before they are sent (a server of the game's own still starting); null for nothing.</summary>
+    public Task? NetworkReady { get; init; }
+
     /// <summary>Seconds per headless frame.</summary>
     public float Step { get; init; } = HeadlessRunner.DefaultStep;
 }

@@ -73,7 +73,7 @@ public sealed class HoplineServer : IAsyncDisposable
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = 1 << 20;
             if (embedded)
-                kestrel.Listen(IPAddress.Loopback, 0);
+                kestrel.Listen(IPAddress.Loopback, options.EmbeddedPort);
         });
         if (embedded)
             builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();

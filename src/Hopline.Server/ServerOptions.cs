@@ -39,6 +39,9 @@ public sealed class ServerOptions
     /// <summary>Boards that accept submits.</summary>
     public IReadOnlyList<string> EnabledBoards { get; set; } = [DefaultBoard];
 
+    /// <summary>The port the embedded server listens on, on 127.0.0.1; 0 takes any free one.</summary>
+    public int EmbeddedPort { get; set; }
+
     /// <summary>Addresses a standalone server listens on; the embedded server ignores them.</summary>
     public IReadOnlyList<string> Urls { get; set; } = ["http://127.0.0.1:8006"];
 

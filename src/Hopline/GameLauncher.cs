@@ -61,9 +61,9 @@ public static class GameLauncher
             hostOptions.Settings.Debug = true;
         }
 
-        // The embedded server starts beside the rest of the start-up; the game waits for it before it is built.
+        // The game's own server, when an address is left to it: its port is chosen now, it starts a little later.
         var network = hostOptions.Settings.Network;
-        var server = EmbeddedNetwork.Needed(network) ? EmbeddedNetwork.Start(network, dataDir) : null;
+        var server = EmbeddedNetwork.Needed(network) ? EmbeddedNetwork.Prepare(network, dataDir) : null;
         try
         {
             if (window)
@@ -76,44 +76,17 @@ public static class GameLauncher
                 Log.Warn("No display to open a window on; running headless");
             }
 
-            UseServer(network, server);
+            server?.Begin();
 
             // A headless run keeps silent positions.
-            using var host = GameHost.Create(hostOptions);
+            using var host = GameHost.Create(hostOptions with { NetworkReady = server?.Ready });
             return RunHeadless(host, options, output);
         }
         finally
         {
-            StopServer(server);
+            server?.Stop();
         }
     }
-
-    /// <summary>Points the empty addresses at the embedded server once it runs; without it they stay empty and requests fail.</summary>
-    private static void UseServer(NetworkSettings network, Task<Hopline.Server.HoplineServer>? server)
-    {
-        if (server == null)
-        {
-            return;
-        }
-
-        try
-        {
-            EmbeddedNetwork.Fill(network, server.GetAwaiter().GetResult());
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or System.Net.Sockets.SocketException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            Log.Error("The embedded server did not start: " + e.Message);
-        }
-    }
-
-    private static void StopServer(Task<Hopline.Server.HoplineServer>? server)
-    {
-        if (server is { IsCompletedSuccessfully: true })
-        {
-            server.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
-
 
     /// <summary>The song asked for, else the one of the last started play; null when the catalogue cannot say.</summary>
     private static int? SongOf(LaunchOptions options)
@@ -134,21 +107,22 @@ public static class GameLauncher
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunWindow(GameHostOptions hostOptions, LaunchOptions options, TextWriter output, Task<Hopline.Server.HoplineServer>? server)
+    private static int RunWindow(GameHostOptions hostOptions, LaunchOptions options, TextWriter output, EmbeddedNetwork.Start? server)
     {
         // Opening a window takes a good part of a second: the game is built on another thread meanwhile, and the
         // UI font's glyphs are baked on a third. A window plays through the machine's audio device, opened first
         // so that the device's own start-up lines (which backend plays) reach the log before the window quiets them.
         var font = Task.Run(() => Engine.Raylib.RaylibWindow.BakeFont(GameHost.CreateResources(hostOptions)));
         using var audio = Engine.Raylib.RaylibAudioDevice.Open();
-        var building = Task.Run(() =>
+        var building = Task.Run(() => GameHost.Create(hostOptions with
         {
-            UseServer(hostOptions.Settings!.Network, server);
-            return GameHost.Create(hostOptions with { Audio = audio, WebPageOpener = new Engine.Hosting.SystemWebPageOpener() });
-        });
+            Audio = audio,
+            WebPageOpener = new Engine.Hosting.SystemWebPageOpener(),
+            NetworkReady = server?.Ready,
+        }));
         try
         {
-            return RunWindow(building, font, options, output);
+            return RunWindow(building, font, options, output, server);
         }
         finally
         {
@@ -169,7 +143,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunWindow(Task<GameHost> building, Task<Engine.Raylib.UiFontBake> font, LaunchOptions options, TextWriter output)
+    private static int RunWindow(Task<GameHost> building, Task<Engine.Raylib.UiFontBake> font, LaunchOptions options, TextWriter output, EmbeddedNetwork.Start? server)
     {
         // Without the menu the song comes from the saved progress, so the game has to be there first.
         var menuOpens = options.Mode == GameLayer.GameMode.Normal;
@@ -271,6 +245,8 @@ public static class GameLauncher
             },
             AfterFrame = () =>
             {
+                // The game's own server starts once the first frame is up, so it does not slow the start.
+                server?.Begin();
                 Track();
                 if (!opened && level is { gameState: GameLayer.GameState.WaitStart, IsAudioReady: true } && ++openReadyFrames >= ScreenOpener.MenuReadyFrames)
                 {

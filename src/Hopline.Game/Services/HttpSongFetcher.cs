@@ -65,6 +65,7 @@ public sealed class HttpSongFetcher : ISongFetcher
             HttpResponseMessage response;
             try
             {
+                await HttpUtil.networkReady.WaitAsync(stall.Token).ConfigureAwait(false);
                 response = await HttpUtil.client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (isNetworkFailure(e, cancel))

@@ -28,10 +28,17 @@ public sealed class HttpUtil : InstanceComponent<HttpUtil>
         Timeout = Timeout.InfiniteTimeSpan,
     });
 
+    /// <summary>What every request waits for before it is sent: the game's own server listening, when it is starting.</summary>
+    public static Task networkReady = Task.CompletedTask;
+
     /// <summary>The process's HTTP client, shared with the song downloader.</summary>
     public static HttpClient client => s_client.Value;
 
-    static HttpUtil() => GameStatics.OnReset(static () => timeout = TimeSpan.FromSeconds(15));
+    static HttpUtil() => GameStatics.OnReset(static () =>
+    {
+        timeout = TimeSpan.FromSeconds(15);
+        networkReady = Task.CompletedTask;
+    });
 
     public void reqGet(string url, Action<bool, string>? callback) =>
         send(url, () => new HttpRequestMessage(HttpMethod.Get, url), callback, isPost: false);
@@ -110,6 +117,7 @@ public sealed class HttpUtil : InstanceComponent<HttpUtil>
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
+            await networkReady.WaitAsync(cancel.Token).ConfigureAwait(false);
             using var request = build();
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
