@@ -120,22 +120,9 @@ public sealed class TravelFixture : IDisposable
 
     public Vector2 CentreOf(SceneObject obj) => obj.GetComponent<UIElement>()!.GetCanvasRect().Center;
 
-    public void Tap(SceneObject obj)
-    {
-        var pixel = World.Screen.ToPixel(CentreOf(obj));
-        World.Input.Feed(true, pixel);
-        Frames(1);
-        World.Input.Feed(false, pixel);
-        Frames(1);
-        World.Input.Feed(false, pixel);
-    }
+    public void Tap(SceneObject obj) => InputSteps.Tap(World, World.Screen.ToPixel(CentreOf(obj)), Frames);
 
-    public void PressKey(Key key)
-    {
-        World.Input.FeedKey(key, true);
-        Frames(1);
-        World.Input.FeedKey(key, false);
-    }
+    public void PressKey(Key key) => InputSteps.PressKey(World, key, Frames);
 
     public void Dispose()
     {

@@ -422,12 +422,7 @@ public sealed class GMLayerTests
             Frames(1);
         }
 
-        public void PressKey(Key key)
-        {
-            World.Input.FeedKey(key, true);
-            Frames(1);
-            World.Input.FeedKey(key, false);
-        }
+        public void PressKey(Key key) => InputSteps.PressKey(World, key, Frames);
 
         /// <summary>Texts of the toasts on screen, oldest first.</summary>
         public List<string> Toasts() => LaunchScript.live!.canvas_top!.Children

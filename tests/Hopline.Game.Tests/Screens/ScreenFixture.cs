@@ -119,12 +119,7 @@ public sealed class ScreenFixture : IDisposable
     }
 
     /// <summary>Holds a key down for exactly one frame.</summary>
-    public void PressKey(Key key)
-    {
-        World.Input.FeedKey(key, true);
-        Frames(1);
-        World.Input.FeedKey(key, false);
-    }
+    public void PressKey(Key key) => InputSteps.PressKey(World, key, Frames);
 
     /// <summary>Live children of a canvas with this name.</summary>
     public static List<SceneObject> ScreensNamed(Transform canvas, string name) =>

@@ -127,22 +127,9 @@ public sealed class SettingsFixture : IDisposable
     }
 
     /// <summary>A press and a release on the element of <paramref name="obj"/>, through the real pointer.</summary>
-    public void Tap(SceneObject obj)
-    {
-        var pixel = PixelOf(obj);
-        World.Input.Feed(true, pixel);
-        Frames(1);
-        World.Input.Feed(false, pixel);
-        Frames(1);
-        World.Input.Feed(false, pixel);
-    }
+    public void Tap(SceneObject obj) => InputSteps.Tap(World, PixelOf(obj), Frames);
 
-    public void PressKey(Key key)
-    {
-        World.Input.FeedKey(key, true);
-        Frames(1);
-        World.Input.FeedKey(key, false);
-    }
+    public void PressKey(Key key) => InputSteps.PressKey(World, key, Frames);
 
     public void Dispose()
     {
