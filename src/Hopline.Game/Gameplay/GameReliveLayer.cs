@@ -191,7 +191,7 @@ public sealed class GameReliveLayer : InstanceComponent<GameReliveLayer>
         }
 
         AnalyticsUtil.LogEventWithParam(eventName, playParameters(AnalyticsParameter.Of("result", "FAIL")));
-        ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+        ToastScript.showKey("tip_adNotReady");
     }
 
     /// <summary>Every way out: the countdown stops and the screen goes first, so nothing else can follow. False when already gone.</summary>

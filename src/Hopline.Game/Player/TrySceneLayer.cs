@@ -145,7 +145,7 @@ public sealed class TrySceneLayer : InstanceComponent<TrySceneLayer>
         }, "tryScene");
         if (!shown)
         {
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+            ToastScript.showKey("tip_adNotReady");
         }
     }
 

@@ -176,7 +176,7 @@ public sealed class ChouKaLayer : InstanceComponent<ChouKaLayer>
         }, "ChouKa");
         if (!shown)
         {
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+            ToastScript.showKey("tip_adNotReady");
         }
     }
 

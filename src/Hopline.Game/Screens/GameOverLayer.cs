@@ -256,7 +256,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
         }
 
         AnalyticsUtil.LogEventWithParam("Unlock_CoinDraw", AnalyticsParameter.Of("result", "FAIL"));
-        ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+        ToastScript.showKey("tip_adNotReady");
     }
 
     /// <summary>Delayed payment of the wheel gold.</summary>
@@ -405,24 +405,24 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
             GameData.changeMyGold(-career.gold, "BuyCareer");
             GameData.unlockCareer(career.id);
             GameData.setUsingCareer(career.id);
-            ToastScript.show(LanguageManager.getValueByKey("tip_getNewCareer"));
+            ToastScript.showKey("tip_getNewCareer");
             onClickNext();
         }
         else if (slot.isBuy)
         {
             sendJobEvent(career.id, "FAIL_NoCoin");
-            ToastScript.show(LanguageManager.getValueByKey("tip_coinNotEnough"));
+            ToastScript.showKey("tip_coinNotEnough");
         }
         else
         {
             sendJobEvent(career.id, "FAIL_NoShuXing");
             if (GameData.getCongMing() < career.needCcongMing)
             {
-                ToastScript.show(LanguageManager.getValueByKey("tip_smartNotEnough"));
+                ToastScript.showKey("tip_smartNotEnough");
             }
             else if (GameData.getQiangZhuang() < career.needQiangZhuang)
             {
-                ToastScript.show(LanguageManager.getValueByKey("tip_strongNotEnough"));
+                ToastScript.showKey("tip_strongNotEnough");
             }
         }
     }
@@ -438,18 +438,7 @@ public sealed class GameOverLayer : InstanceComponent<GameOverLayer>
     public void onClickSongAd(SongListData song, GameOverSongItem row)
     {
         AudioScript.live?.playSound_btn();
-        var button = row.Transform.Find("unlockState/btn_ad")?.SceneObject;
-        var shown = AdVideoUtil.Show(SceneObject, button, watched =>
-        {
-            if (watched)
-            {
-                unlockSongByAd(song, row);
-            }
-        }, "song");
-        if (!shown)
-        {
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
-        }
+        SongUnlock.requestVideo(SceneObject, row.Transform, () => unlockSongByAd(song, row));
     }
 
     private void unlockSongByAd(SongListData song, GameOverSongItem row)

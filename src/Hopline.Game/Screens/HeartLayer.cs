@@ -55,7 +55,7 @@ public sealed class HeartLayer : InstanceComponent<HeartLayer>
         }, "heart");
         if (!shown)
         {
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+            ToastScript.showKey("tip_adNotReady");
         }
     }
 

@@ -266,7 +266,7 @@ public sealed class MainLayer : InstanceComponent<MainLayer>
         }, "heart");
         if (!shown)
         {
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+            ToastScript.showKey("tip_adNotReady");
         }
     }
 

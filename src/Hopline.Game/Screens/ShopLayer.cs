@@ -263,7 +263,7 @@ public sealed class ShopLayer : InstanceComponent<ShopLayer>
         {
             sendJobEvent(id, "FAIL_Ad");
             AudioScript.live?.playSound_btn();
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
+            ToastScript.showKey("tip_adNotReady");
         }
     }
 

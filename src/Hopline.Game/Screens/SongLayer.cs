@@ -244,18 +244,7 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
     public void onClickSongAd(SongListData song, Transform item)
     {
         AudioScript.live?.playSound_btn();
-        var button = item.Find("unlockState/btn_ad")?.SceneObject;
-        var shown = AdVideoUtil.Show(SceneObject, button, watched =>
-        {
-            if (watched)
-            {
-                unlockSongByAd(song, item);
-            }
-        }, "song");
-        if (!shown)
-        {
-            ToastScript.show(LanguageManager.getValueByKey("tip_adNotReady"));
-        }
+        SongUnlock.requestVideo(SceneObject, item, () => unlockSongByAd(song, item));
     }
 
     /// <summary>A locked row's gold button: pays the price when the gold is there, unlocks the song and starts it.</summary>
@@ -264,7 +253,7 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
         AudioScript.live?.playSound_btn();
         if (GameData.getMyGold() < needGold)
         {
-            ToastScript.show(LanguageManager.getValueByKey("tip_coinNotEnough"));
+            ToastScript.showKey("tip_coinNotEnough");
             return;
         }
 

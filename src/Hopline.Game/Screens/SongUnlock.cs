@@ -32,4 +32,24 @@ public static class SongUnlock
             AnalyticsParameter.Of("song_id", song.id),
             AnalyticsParameter.Of("where", where),
             AnalyticsParameter.Of("way", way));
+
+    /// <summary>
+    /// Asks for the video that unlocks a song row (its "unlockState/btn_ad" as the asking button, source "song");
+    /// <paramref name="onWatched"/> runs once it was watched to the end; with none ready the player is told so.
+    /// </summary>
+    public static void requestVideo(SceneObject screen, Transform row, Action onWatched)
+    {
+        var button = row.Find("unlockState/btn_ad")?.SceneObject;
+        var shown = AdVideoUtil.Show(screen, button, watched =>
+        {
+            if (watched)
+            {
+                onWatched();
+            }
+        }, "song");
+        if (!shown)
+        {
+            ToastScript.showKey("tip_adNotReady");
+        }
+    }
 }

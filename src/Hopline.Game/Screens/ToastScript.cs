@@ -13,6 +13,9 @@ public static class ToastScript
 {
     public const string TemplatePath = "Toast/Toast";
 
+    /// <summary>Shows the text of <paramref name="key"/> in the current language ("tip_adNotReady", "tip_coinNotEnough", …).</summary>
+    public static void showKey(string key) => show(LanguageManager.getValueByKey(key));
+
     /// <summary>Shows <paramref name="text"/>; a failure is logged and nothing is shown.</summary>
     public static void show(string text)
     {
