@@ -10,10 +10,8 @@ using Hopline.Game.Tests.Gameplay;
 namespace Hopline.Game.Tests.Screens;
 
 /// <summary>The headless audio device, writing down every start of a source as it happens.</summary>
-public sealed class RecordingAudioDevice : IAudioDevice
+public sealed class RecordingAudioDevice : Hopline.Game.Tests.Services.ForwardingAudioDevice
 {
-    private readonly HeadlessAudioDevice _inner = new();
-
     /// <summary>Clip names in the order they were started, with what <see cref="Note"/> said at that moment.</summary>
     public List<(string Clip, string Note)> Played { get; } = new();
 
@@ -22,36 +20,11 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public IEnumerable<string> Clips => Played.Select(p => p.Clip);
 
-    /// <summary>What the device says lies between starting a sound and hearing it.</summary>
-    public double OutputLatency { get; set; }
-
-    public AudioClip? LoadClip(string filePath, string name) => _inner.LoadClip(filePath, name);
-
-    public Task<AudioClip?> DecodeFileAsync(string filePath, string name) => _inner.DecodeFileAsync(filePath, name);
-
-    public void Release(AudioClip clip) => _inner.Release(clip);
-
-    public void Play(AudioSource source)
+    public override void Play(AudioSource source)
     {
         Played.Add((source.Clip?.Name ?? "", Note?.Invoke() ?? ""));
-        _inner.Play(source);
+        base.Play(source);
     }
-
-    public void Pause(AudioSource source) => _inner.Pause(source);
-
-    public void Stop(AudioSource source) => _inner.Stop(source);
-
-    public void Seek(AudioSource source, float seconds) => _inner.Seek(source, seconds);
-
-    public void Apply(AudioSource source) => _inner.Apply(source);
-
-    public float GetTime(AudioSource source) => _inner.GetTime(source);
-
-    public bool IsPlaying(AudioSource source) => _inner.IsPlaying(source);
-
-    public void Update(float unscaledDelta) => _inner.Update(unscaledDelta);
-
-    public void Forget(AudioSource source) => _inner.Forget(source);
 }
 
 /// <summary>Takes the addresses the game asks to open instead of starting a browser.</summary>

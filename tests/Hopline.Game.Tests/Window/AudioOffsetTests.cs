@@ -254,55 +254,34 @@ public class AudioOffsetTests
     /// The headless device, but a song it is asked to play stays silent for some frames and is then first heard
     /// part of a frame in, as a buffering real-time device would be.
     /// </summary>
-    private sealed class LateDevice(int heldFrames, float heardPart) : IAudioDevice
+    private sealed class LateDevice(int heldFrames, float heardPart) : Hopline.Game.Tests.Services.ForwardingAudioDevice
     {
-        private readonly HeadlessAudioDevice _inner = new();
         private int _held = -1;
 
-        public AudioClip? LoadClip(string filePath, string name) => _inner.LoadClip(filePath, name);
-
-        public Task<AudioClip?> DecodeFileAsync(string filePath, string name) => _inner.DecodeFileAsync(filePath, name);
-
-        public void Release(AudioClip clip) => _inner.Release(clip);
-
-        public void Play(AudioSource source)
+        public override void Play(AudioSource source)
         {
-            if (source.Clip is { Length: > RaylibAudioDevice.StreamFrom } && !_inner.IsPlaying(source))
+            if (source.Clip is { Length: > RaylibAudioDevice.StreamFrom } && !Inner.IsPlaying(source))
             {
                 _held = heldFrames;
             }
 
-            _inner.Play(source);
+            base.Play(source);
         }
 
-        public void Pause(AudioSource source) => _inner.Pause(source);
+        public override bool IsRunning(AudioSource source) => _held < 0 && Inner.IsPlaying(source);
 
-        public void Stop(AudioSource source) => _inner.Stop(source);
-
-        public void Seek(AudioSource source, float seconds) => _inner.Seek(source, seconds);
-
-        public void Apply(AudioSource source) => _inner.Apply(source);
-
-        public float GetTime(AudioSource source) => _inner.GetTime(source);
-
-        public bool IsPlaying(AudioSource source) => _inner.IsPlaying(source);
-
-        public bool IsRunning(AudioSource source) => _held < 0 && _inner.IsPlaying(source);
-
-        public void Update(float unscaledDelta)
+        public override void Update(float unscaledDelta)
         {
             if (_held > 0)
             {
                 _held--;
-                _inner.Update(0f);
+                Inner.Update(0f);
                 return;
             }
 
-            _inner.Update(_held == 0 ? unscaledDelta * heardPart : unscaledDelta);
+            Inner.Update(_held == 0 ? unscaledDelta * heardPart : unscaledDelta);
             _held = -1;
         }
-
-        public void Forget(AudioSource source) => _inner.Forget(source);
     }
 
     /// <summary>
