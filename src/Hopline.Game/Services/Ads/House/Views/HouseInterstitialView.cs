@@ -12,34 +12,16 @@ public sealed class HouseInterstitialView : HouseTimedView
 {
     private const float WaitPillWidth = 220f;
 
-    private float _seconds;
-    private float _closeAfterSeconds;
-    private bool _autoClose;
     private Text _wait = null!;
     private SceneObject _waitPill = null!;
 
-    public override bool CanClose => Clock.Reached(_closeAfterSeconds);
+    public override bool CanClose => Clock.Reached(CloseAfterSeconds);
 
     /// <summary>Opens the interstitial as the last child of <paramref name="parent"/> (a canvas above every screen).</summary>
     public static HouseInterstitialView Open(Transform parent, HouseCreative creative, float seconds, float closeAfterSeconds,
         bool autoClose, Action onClosed, Action onClicked)
     {
-        ArgumentNullException.ThrowIfNull(parent);
-        ArgumentNullException.ThrowIfNull(creative);
-        ArgumentNullException.ThrowIfNull(onClosed);
-        ArgumentNullException.ThrowIfNull(onClicked);
-
-        var root = new SceneObject(nameof(HouseInterstitialView), parent);
-        var view = root.AddComponent<HouseInterstitialView>();
-        view._seconds = Math.Max(0f, seconds);
-        view._closeAfterSeconds = Math.Max(0f, closeAfterSeconds);
-        view._autoClose = autoClose;
-        view.start(onClosed);
-
-        HouseUi.Backdrop(root.Transform, HouseUi.BackdropRgba);
-        view.CallToActionButton = HouseUi.CreativePanel(root.Transform, creative, onClicked);
-        var top = HouseUi.TopBar(root.Transform);
-        view.CloseButton = HouseUi.SpriteButton(top, "close", HouseUi.TopLeft(HouseUi.CloseSize), new Vector2(HouseUi.CloseSize), HouseUi.CloseSprite, null, view.Close);
+        var (view, top) = open<HouseInterstitialView>(parent, creative, seconds, closeAfterSeconds, autoClose, onClosed, onClicked);
 
         // Where the close control will be, so the player knows where to look.
         var waitAt = new Vector2((-HouseUi.CanvasWidth / 2f) + HouseUi.EdgeMargin, 0f);
@@ -51,7 +33,7 @@ public sealed class HouseInterstitialView : HouseTimedView
 
     protected override void OnTick()
     {
-        if (_autoClose && Clock.Reached(_seconds))
+        if (AutoClose && Clock.Reached(Seconds))
         {
             CloseNow();
             return;
@@ -65,6 +47,6 @@ public sealed class HouseInterstitialView : HouseTimedView
         var canClose = CanClose;
         CloseButton.SetActive(canClose);
         _waitPill.SetActive(!canClose);
-        _wait.text = $"Close in {HouseUi.WholeSeconds(_closeAfterSeconds - Clock.Elapsed)}";
+        _wait.text = $"Close in {HouseUi.WholeSeconds(CloseAfterSeconds - Clock.Elapsed)}";
     }
 }

@@ -12,41 +12,23 @@ public sealed class HouseRewardedView : HouseTimedView
 {
     private const string EarnedText = "Reward earned";
 
-    private float _seconds;
-    private float _closeAfterSeconds;
-    private bool _autoClose;
     private Action _onCompleted = static () => { };
     private Text _countdown = null!;
 
     /// <summary>Seconds left of the countdown.</summary>
-    public float Remaining => IsCompleted ? 0f : (float)Math.Max(0d, _seconds - Clock.Elapsed);
+    public float Remaining => IsCompleted ? 0f : (float)Math.Max(0d, Seconds - Clock.Elapsed);
 
     public bool IsCompleted { get; private set; }
 
-    public override bool CanClose => IsCompleted || Clock.Reached(_closeAfterSeconds);
+    public override bool CanClose => IsCompleted || Clock.Reached(CloseAfterSeconds);
 
     /// <summary>Opens the break as the last child of <paramref name="parent"/> (a canvas above every screen).</summary>
     public static HouseRewardedView Open(Transform parent, HouseCreative creative, float seconds, float closeAfterSeconds,
         bool autoClose, Action onCompleted, Action onClosed, Action onClicked)
     {
-        ArgumentNullException.ThrowIfNull(parent);
-        ArgumentNullException.ThrowIfNull(creative);
         ArgumentNullException.ThrowIfNull(onCompleted);
-        ArgumentNullException.ThrowIfNull(onClosed);
-        ArgumentNullException.ThrowIfNull(onClicked);
-
-        var root = new SceneObject(nameof(HouseRewardedView), parent);
-        var view = root.AddComponent<HouseRewardedView>();
-        view._seconds = Math.Max(0f, seconds);
-        view._closeAfterSeconds = Math.Max(0f, closeAfterSeconds);
-        view._autoClose = autoClose;
+        var (view, top) = open<HouseRewardedView>(parent, creative, seconds, closeAfterSeconds, autoClose, onClosed, onClicked);
         view._onCompleted = onCompleted;
-        view.start(onClosed);
-
-        HouseUi.Backdrop(root.Transform, HouseUi.BackdropRgba);
-        view.CallToActionButton = HouseUi.CreativePanel(root.Transform, creative, onClicked);
-        var top = HouseUi.TopBar(root.Transform);
-        view.CloseButton = HouseUi.SpriteButton(top, "close", HouseUi.TopLeft(HouseUi.CloseSize), new Vector2(HouseUi.CloseSize), HouseUi.CloseSprite, null, view.Close);
         var pillAt = new Vector2((HouseUi.CanvasWidth / 2f) - HouseUi.EdgeMargin, 0f);
         view._countdown = HouseUi.Pill(top, "countdown", pillAt, HouseUi.PillWidth, pinnedRight: true);
         view.Refresh();
@@ -58,7 +40,7 @@ public sealed class HouseRewardedView : HouseTimedView
         if (IsCompleted)
         {
             // The frame after the reward, so the player sees it was earned before the break goes.
-            if (_autoClose)
+            if (AutoClose)
             {
                 CloseNow();
             }
@@ -66,7 +48,7 @@ public sealed class HouseRewardedView : HouseTimedView
             return;
         }
 
-        if (Clock.Reached(_seconds))
+        if (Clock.Reached(Seconds))
         {
             IsCompleted = true;
             Refresh();
