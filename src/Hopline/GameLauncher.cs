@@ -398,8 +398,7 @@ public static class GameLauncher
     {
         try
         {
-            return SongListEntity.getInstance().getDataBySongId(songId) is { isLocal: not 1 }
-                && !File.Exists(DownScript.songFile(songId.ToString(CultureInfo.InvariantCulture)));
+            return SongListEntity.getInstance().getDataBySongId(songId) != null && GameLoadLayer.needsDownload(songId);
         }
         catch (DataError)
         {

@@ -47,7 +47,7 @@ public sealed class GameLoadLayer : Component
         {
             isFakeLoading = true;
         }
-        else if (File.Exists(DownScript.songFile(id)))
+        else if (!needsDownload(songId))
         {
             Log.Info("本地已有存在" + id + ".mp3，不需要下载");
             isFakeLoading = true;
@@ -123,6 +123,11 @@ public sealed class GameLoadLayer : Component
     }
 
     /// <summary>Opens the loading screen for the song; null when its template is missing (the screen stack logs that).</summary>
+    /// <summary>A song neither shipped nor downloaded yet: loading it fetches its file first.</summary>
+    public static bool needsDownload(int songId) =>
+        SongListEntity.getInstance().getDataBySongId(songId)?.isLocal != 1
+        && !File.Exists(DownScript.songFile(songId.ToString(CultureInfo.InvariantCulture)));
+
     public static GameLoadLayer? open(int songId, GameLayer.GameMode mode)
     {
         var load = LayerManager.showLayer(Consts.Layer.GameLoadLayer, false)?.GetComponent<GameLoadLayer>();
