@@ -12,6 +12,7 @@ using Hopline.Server.Tests;
 var players = 100_000;
 var seconds = 5.0;
 var concurrency = 64;
+var rounds = 3;
 var stores = new List<string> { "sqlite", "postgres" };
 var sizes = new List<int> { 1_000, 10_000, 100_000, 1_000_000 };
 for (var i = 0; i < args.Length; i++)
@@ -21,10 +22,11 @@ for (var i = 0; i < args.Length; i++)
         case "--players": players = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--concurrency": concurrency = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--rounds": rounds = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
         case "--stores": stores = [.. args[++i].Split(',')]; break;
         case "--sizes": sizes = [.. args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))]; break;
         default:
-            Console.Error.WriteLine("usage: Hopline.LoadBench [--players N] [--seconds S] [--concurrency C] [--stores sqlite,postgres] [--sizes 1000,10000,...]");
+            Console.Error.WriteLine("usage: Hopline.LoadBench [--players N] [--seconds S] [--concurrency C] [--rounds R] [--stores sqlite,postgres] [--sizes 1000,10000,...]");
             return 2;
     }
 }
@@ -42,11 +44,24 @@ foreach (var store in stores)
     await using (var server = await Board.StartAsync(store, players, postgres))
     {
         Console.WriteLine($"{store}: board of {players:N0} players");
-        var health = await Load.RunAsync(server.BaseAddress, concurrency, seconds, _ => (HttpMethod.Get, "health", null));
-        Console.WriteLine($"  /health            {health}");
-        var submit = await Load.RunAsync(server.BaseAddress, concurrency, seconds, Load.SubmitMix(players));
-        Console.WriteLine($"  submitdatagetrank  {submit}");
-        Console.WriteLine($"  submit / health throughput: {submit.Rps / health.Rps:P0}");
+        // The two endpoints take turns, so a slow or fast spell of this shared machine falls on both alike; the median round is reported.
+        var healths = new List<LoadResult>();
+        var submits = new List<LoadResult>();
+        var mix = Load.SubmitMix(players);
+        for (var round = 1; round <= rounds; round++)
+        {
+            var health = await Load.RunAsync(server.BaseAddress, concurrency, seconds, _ => (HttpMethod.Get, "health", null));
+            var submit = await Load.RunAsync(server.BaseAddress, concurrency, seconds, mix);
+            healths.Add(health);
+            submits.Add(submit);
+            if (rounds > 1)
+                Console.WriteLine($"  round {round}: /health {health.Rps,9:N0} req/s, submitdatagetrank {submit.Rps,9:N0} req/s ({submit.Rps / health.Rps:P0})");
+        }
+        var medianHealth = Median(healths);
+        var medianSubmit = Median(submits);
+        Console.WriteLine($"  /health            {medianHealth}");
+        Console.WriteLine($"  submitdatagetrank  {medianSubmit}");
+        Console.WriteLine($"  submit / health throughput: {medianSubmit.Rps / medianHealth.Rps:P0}");
     }
 
     Console.WriteLine($"{store}: cost of one submit, one client at a time");
@@ -60,6 +75,8 @@ foreach (var store in stores)
     }
 }
 return 0;
+
+static LoadResult Median(List<LoadResult> results) => results.OrderBy(r => r.Rps).ElementAt(results.Count / 2);
 
 /// <summary>A seeded board and a server process on it.</summary>
 internal sealed partial class Board : IAsyncDisposable

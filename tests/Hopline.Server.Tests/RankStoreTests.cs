@@ -121,6 +121,25 @@ public sealed class SqliteRankStoreTests : RankStoreContract, IDisposable
         Assert.Equal("wal", command.ExecuteScalar());
     }
 
+    [Fact]
+    public async Task A_second_store_on_the_same_files_is_refused_and_the_first_goes_on()
+    {
+        var path = Path.Combine(_folder, "shared.db");
+        await using var first = new SqliteRankStore(path);
+        await first.InitializeAsync(CancellationToken.None);
+        await first.SubmitAsync([new ScoreSubmit("B", "u", "n", 4, "0", 1)], 50, CancellationToken.None);
+
+        // Two servers on one file would each answer from a board of their own in memory.
+        await using (var second = new SqliteRankStore(path))
+        {
+            var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => second.InitializeAsync(CancellationToken.None));
+            Assert.Contains("in use by another server", refused.Message, StringComparison.Ordinal);
+        }
+
+        await first.SubmitAsync([new ScoreSubmit("B", "v", "n", 5, "0", 2)], 50, CancellationToken.None);
+        Assert.Equal(2, await first.CountAsync("B", CancellationToken.None));
+    }
+
     public void Dispose()
     {
         try

@@ -109,14 +109,25 @@ public sealed class SqliteRankStore : IRankStore
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            // How long a file held by another server is waited for before this one gives up.
+            DefaultTimeout = 5,
         };
         var connection = new SqliteConnection(builder.ToString());
         try
         {
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+            // Each file has one connection, this server's: exclusive locking keeps the WAL index in the process's own
+            // memory and spares every commit its file locks, and a second server started on the same folder is refused.
+            // It must be set before WAL mode is first used.
+            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE;");
             // NORMAL in WAL mode keeps every commit across a crash of the process (not of the machine) at a fraction of FULL's cost.
-            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA cache_size=-65536;");
+            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536;");
             return connection;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 5)
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw new InvalidOperationException($"The rank board {path} is in use by another server.", ex);
         }
         catch
         {
@@ -131,13 +142,9 @@ public sealed class SqliteRankStore : IRankStore
         try
         {
             var connection = Open();
-            using (var transaction = connection.BeginTransaction())
-            {
-                _append!.Transaction = transaction;
-                _append.Parameters[0].Value = LogBatch.Encode(submits);
-                _append.ExecuteNonQuery();
-                transaction.Commit();
-            }
+            // One statement is its own transaction: the batch is committed when it returns.
+            _append!.Parameters[0].Value = LogBatch.Encode(submits);
+            _append.ExecuteNonQuery();
             // Only a committed batch reaches the board in memory, so nothing is answered that a crash could take back.
             _logRows++;
             _lastSubmit = Stopwatch.GetTimestamp();
@@ -157,7 +164,6 @@ public sealed class SqliteRankStore : IRankStore
         }
         finally
         {
-            if (_append is not null) _append.Transaction = null;
             _lock.Release();
         }
     }
