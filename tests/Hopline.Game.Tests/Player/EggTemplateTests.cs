@@ -1,0 +1,45 @@
+using System.Numerics;
+using Hopline.Engine.Animation;
+using Hopline.Engine.Resources;
+using Hopline.Game.Tests.Gameplay;
+
+namespace Hopline.Game.Tests.Player;
+
+public class EggTemplateTests
+{
+    [Fact]
+    public void The_card_egg_rocks_then_trembles_cracked_then_bursts_open()
+    {
+        using var f = new LevelFixture();
+        var host = f.Start();
+        var egg = host.World.Instantiate(ObjectPool.getPrefab("Prefabs/Players/Egg2")!);
+        var animator = egg.GetComponent<Animator>()!;
+        var shell = egg.Transform.Find("shell")!;
+        var top = egg.Transform.Find("shell_top")!;
+        var crack = egg.Transform.Find("crack")!;
+
+        // Shaking: it rocks about its bottom, the top riding along, and no crack shows.
+        var tilts = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            f.Frames(1);
+            Assert.Equal("shake", animator.CurrentState);
+            Assert.Equal(Vector3.Zero, crack.LocalScale);
+            tilts.Add(shell.LocalEulerAngles.Z > 180f ? shell.LocalEulerAngles.Z - 360f : shell.LocalEulerAngles.Z);
+            Assert.Equal(0.72f, Vector3.Distance(Vector3.Zero, top.LocalPosition), 3);
+        }
+
+        Assert.True(tilts.Max() > 3f && tilts.Min() < -3f, $"rocked between {tilts.Min()} and {tilts.Max()}");
+
+        animator.Play("Stage_3");
+        f.Frames(5);
+        Assert.Equal(Vector3.One, crack.LocalScale);
+
+        animator.Play("baokai");
+        f.Frames(60);
+        Assert.True(top.LocalPosition.Y > 1.8f, $"the top is at {top.LocalPosition}");
+        Assert.True(shell.LocalScale.X < 0.2f, $"the shell is at scale {shell.LocalScale}");
+        Assert.Equal(shell.LocalScale, crack.LocalScale);
+        Assert.Empty(f.Errors);
+    }
+}
