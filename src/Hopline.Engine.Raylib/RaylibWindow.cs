@@ -11,7 +11,8 @@ namespace Hopline.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: feeds the mouse and keys to the world, steps it by the real frame time, and draws
-/// the scene and the UI texts on a 720 × 1560 reference canvas, letterboxed into the window.
+/// the scene over the whole window (a wide one sees further to the sides) and the UI on the 720 × 1560
+/// reference canvas, scaled to fit and centred (see <see cref="WindowLayout"/>).
 /// </summary>
 public sealed class RaylibWindow
 {
@@ -130,7 +131,8 @@ public sealed class RaylibWindow
                 Raylib_cs.Raylib.ToggleFullscreen();
             }
 
-            world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            var layout = WindowLayout.Of(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            world.Screen.Set(layout.Width, layout.Height);
             FeedInput(world, presses);
 
             // The first two frame times still count the set-up before the loop; they are not play time.
@@ -138,7 +140,7 @@ public sealed class RaylibWindow
             world.Step(dt);
 
             Raylib_cs.Raylib.BeginDrawing();
-            scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            scene.Draw(world, layout);
             ui.Draw(world);
             Raylib_cs.Raylib.EndDrawing();
             var now = System.Diagnostics.Stopwatch.GetTimestamp();

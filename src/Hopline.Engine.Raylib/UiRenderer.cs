@@ -12,7 +12,9 @@ namespace Hopline.Engine.Raylib;
 /// Draws the world's UI in its drawing order: sprites (plain, stretched, filled horizontally, vertically or
 /// radially), plain and rounded rectangles, texts, text boxes with their caret, and camera pictures (drawn
 /// by the scene renderer into textures before the UI, put down in their turn); list viewports clip what
-/// they hold.
+/// they hold. A picture or rectangle that covers the whole canvas (a screen's backdrop) also fills the side
+/// bands of a wide window: a plain one stretched sideways, a picture by its outer columns, so the screen
+/// hides the level beside the canvas as it does on it.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
@@ -24,6 +26,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<CameraImage, CameraPicture> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<CameraImage> _unused = new();
     private long _frame;
+    private WindowLayout _layout = WindowLayout.Of((int)ScreenInfo.ReferenceWidth, (int)ScreenInfo.ReferenceHeight);
 
     /// <param name="font">the UI font</param>
     /// <param name="scene">the window's scene renderer, which draws the camera pictures</param>
@@ -47,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(World world)
     {
         var screen = world.Screen;
+        _layout = WindowLayout.Of(screen.Width, screen.Height);
         var items = world.UI.DrawList;
         DrawCameraPictures(screen, items);
         Rlgl.DisableBackfaceCulling();
@@ -204,7 +208,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Counts the window pixels of a drawn rectangle, within the window and the item's clip.</summary>
     private void Count(ScreenInfo screen, UIRect rect, UIDrawItem item)
     {
-        // The window in canvas units, letterbox bands included; the canvas centre is the window's.
+        // The window in canvas units, side bands included; the canvas centre is the window's.
         var halfW = screen.Width / screen.Scale / 2f;
         var halfH = screen.Height / screen.Scale / 2f;
         var left = MathF.Max(rect.Left, -halfW);
@@ -251,6 +255,12 @@ internal sealed class UiRenderer : IDisposable
                 return null;
             }
 
+            if (!item.IsClipped && fill >= 1f && _layout.Backdrop(rect) is { } widened)
+            {
+                rect = widened;
+                covered = widened;
+            }
+
             DrawUntextured(screen, image, rect, fill, colour);
             return covered;
         }
@@ -288,7 +298,38 @@ internal sealed class UiRenderer : IDisposable
         var center = screen.ToPixel(rect.Center);
         var size = rect.Size * screen.Scale;
         Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
+        if (!item.IsClipped && fill >= 1f && _layout.Backdrop(rect) is { } wide)
+        {
+            DrawBands(screen, texture, source, rect, wide, colour);
+            covered = wide;
+        }
+
         return covered;
+    }
+
+    /// <summary>
+    /// Fills the parts of <paramref name="wide"/> beside <paramref name="rect"/> with the picture's first and last
+    /// columns drawn out, so a backdrop's colours (a gradient from top to bottom, say) carry on to the window's edges.
+    /// </summary>
+    private static void DrawBands(ScreenInfo screen, Texture2D texture, Rectangle source, UIRect rect, UIRect wide, RColor colour)
+    {
+        // A source of no width at a texel's centre reads that one column, not a blend with its neighbour.
+        var topLeft = screen.ToPixel(new Vector2(wide.Left, rect.Top));
+        var bottomRight = screen.ToPixel(new Vector2(wide.Right, rect.Bottom));
+        var canvasLeft = screen.ToPixel(new Vector2(rect.Left, rect.Top)).X;
+        var canvasRight = screen.ToPixel(new Vector2(rect.Right, rect.Top)).X;
+        var height = bottomRight.Y - topLeft.Y;
+        if (canvasLeft > topLeft.X)
+        {
+            var column = new Rectangle(source.X + 0.5f, source.Y, 0f, source.Height);
+            Raylib_cs.Raylib.DrawTexturePro(texture, column, new Rectangle(topLeft.X, topLeft.Y, canvasLeft - topLeft.X, height), Vector2.Zero, 0f, colour);
+        }
+
+        if (bottomRight.X > canvasRight)
+        {
+            var column = new Rectangle(source.X + source.Width - 0.5f, source.Y, 0f, source.Height);
+            Raylib_cs.Raylib.DrawTexturePro(texture, column, new Rectangle(canvasRight, topLeft.Y, bottomRight.X - canvasRight, height), Vector2.Zero, 0f, colour);
+        }
     }
 
     /// <summary>The filled part of a rectangle and of its source picture.</summary>

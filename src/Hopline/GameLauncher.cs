@@ -202,6 +202,8 @@ public static class GameLauncher
 
         window = new Engine.Raylib.RaylibWindow
         {
+            Width = options.WindowSize.Width,
+            Height = options.WindowSize.Height,
             Uncapped = bench != null,
             Multisampling = Environment.GetEnvironmentVariable("HOPLINE_MSAA") != "0",
             Font = font,

@@ -7,7 +7,10 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR] [--open songs|shop|settings|hearts|travel|developer] [--scene N] [--language CN|EN|RU|BR|TW|ID|ES] [--debug]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR] [--open songs|shop|settings|hearts|travel|developer] [--scene N] [--language CN|EN|RU|BR|TW|ID|ES] [--window-size WxH] [--debug]";
+
+    private const int MinWindowSide = 100;
+    private const int MaxWindowSide = 16384;
 
     /// <summary>The screens --open knows, by the name the command line gives them.</summary>
     public static readonly IReadOnlyList<string> Screens = ["songs", "shop", "settings", "hearts", "travel", "developer"];
@@ -66,6 +69,9 @@ public sealed class LaunchOptions
 
     /// <summary>The interface language for this run, not stored.</summary>
     public string? Language { get; private set; }
+
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (450, 975);
 
     /// <summary>The developer build switch for this run (the developer panel's gesture and frame rate).</summary>
     public bool Debug { get; private set; }
@@ -228,6 +234,10 @@ public sealed class LaunchOptions
 
                         o.Language = language;
                         break;
+                    case "--window-size":
+                        var size = Value();
+                        o.WindowSize = ParseWindowSize(size) ?? throw new FormatException($"--window-size: '{size}' is not WIDTHxHEIGHT in pixels (100 to 16384 each)");
+                        break;
                     case "--debug":
                         o.Debug = true;
                         break;
@@ -249,6 +259,22 @@ public sealed class LaunchOptions
         }
 
         return o;
+    }
+
+    /// <summary>"1600x900" as (1600, 900); null when it is not two whole numbers from 100 to 16384 joined by an x.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width < MinWindowSide || height < MinWindowSide || width > MaxWindowSide || height > MaxWindowSide)
+        {
+            return null;
+        }
+
+        return (width, height);
     }
 
     /// <summary>The per-user data folder: the option, or the platform's standard one.</summary>

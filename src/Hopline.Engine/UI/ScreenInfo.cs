@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Hopline.Engine.UI;
 
 /// <summary>
-/// The window as the UI sees it: its size in pixels, the safe area, and the letterboxed 720 × 1560
+/// The window as the UI sees it: its size in pixels, the safe area, and the fitted, centred 720 × 1560
 /// reference canvas inside it. Canvas points have their origin at the canvas centre, y up.
 /// </summary>
 public sealed class ScreenInfo

@@ -26,6 +26,17 @@ public class LauncherTests
     [InlineData("--scene", "9")]
     [InlineData("--scene", "0")]
     [InlineData("--language", "FR")]
+    [InlineData("--window-size")]
+    [InlineData("--window-size", "1600")]
+    [InlineData("--window-size", "1600x")]
+    [InlineData("--window-size", "x900")]
+    [InlineData("--window-size", "1600x900x2")]
+    [InlineData("--window-size", "1600*900")]
+    [InlineData("--window-size", "-1600x900")]
+    [InlineData("--window-size", "1600x+900")]
+    [InlineData("--window-size", "0x900")]
+    [InlineData("--window-size", "99x900")]
+    [InlineData("--window-size", "1600x99999")]
     public void Unknown_options_and_bad_values_print_the_usage_and_exit_2(params string[] args)
     {
         var output = new StringWriter();
@@ -35,6 +46,18 @@ public class LauncherTests
 
         Assert.Equal(2, status);
         Assert.Contains(LaunchOptions.Usage, errors.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], 450, 975)]
+    [InlineData(new[] { "--window-size", "1600x900" }, 1600, 900)]
+    [InlineData(new[] { "--auto", "--window-size", "100X16384", "--song", "1001" }, 100, 16384)]
+    public void The_window_opens_at_the_size_the_command_line_gives_or_450_by_975(string[] args, int width, int height)
+    {
+        var options = LaunchOptions.TryParse(args, out var error);
+
+        Assert.Null(error);
+        Assert.Equal((width, height), options!.WindowSize);
     }
 
     [Fact]
