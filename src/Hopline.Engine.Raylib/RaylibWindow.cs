@@ -128,7 +128,8 @@ public sealed class RaylibWindow
         {
             if (Raylib_cs.Raylib.IsKeyPressed(RKey.F11))
             {
-                Raylib_cs.Raylib.ToggleFullscreen();
+                // Borderless at the monitor's own size, so a 16:9 screen gets the wide view rather than a stretched portrait window.
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
             }
 
             var layout = WindowLayout.Of(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
