@@ -196,22 +196,21 @@ public sealed class UIModelTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_halo_template_it_is_logged_once_and_the_display_goes_on()
+    public void With_the_shipped_egg_and_halo_every_figure_shows_without_a_warning()
     {
         var model = Start(usingCat: 1, withArt: false);
 
-        // The egg ships with the game; the halo is a test's own art.
         model.showFromEggLayer();
         model.showFromEggLayer();
         Assert.StartsWith("Egg2", model.curShowCat!.Name, StringComparison.Ordinal);
         model.showFromHeartLayer();
         model.showFromHeartLayer();
         Assert.StartsWith("Cat_1", model.curShowCat!.Name, StringComparison.Ordinal);
+        Assert.NotNull(model.curShowCat.Find("angel_loop"));
         model.showFromSong();
         Assert.Single(model.modelPoint!.Children, c => !c.SceneObject.IsDestroyed);
 
-        Assert.DoesNotContain(_f.LogLines, e => e.Contains(UIModel.EggPath, StringComparison.Ordinal));
-        Assert.Single(_f.LogLines, e => e.Contains(UIModel.AngelPath, StringComparison.Ordinal));
+        Assert.DoesNotContain(_f.LogLines, e => e.Contains(UIModel.EggPath, StringComparison.Ordinal) || e.Contains(UIModel.AngelPath, StringComparison.Ordinal));
         Assert.Empty(_f.Errors);
     }
 
