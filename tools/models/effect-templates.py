@@ -32,37 +32,39 @@ files["hitBlock_perfect"]=node("hitBlock_perfect",[fx(duration=0.9,count=14,mesh
        sizeStart=1,sizeEnd=0,colorEnd="#FFF6C8FF",seed=14)],
   recyclable=True)
 
-files["hitBlock_normal"]=node("hitBlock_normal",[fx(duration=0.6,count=8,mesh="sphere",size=[0.15,0.12,0.15],color="#FFFFFF",
-    shape="Ring",radius=0.32,lift=0.5,center=[0,0.05,0],speedMin=0.7,speedMax=1.1,drag=3.5,gravity=-0.4,lifeMin=0.35,lifeMax=0.55,
-    popIn=0.15,sizeStart=0.7,sizeEnd=1.3,glow=0.35,colorStart="#FFFFFFB0",colorEnd=FADE,seed=21)],recyclable=True)
+files["hitBlock_normal"]=node("hitBlock_normal",[fx(duration=0.7,count=10,mesh="sphere",size=[0.24,0.2,0.24],color="#FFFFFF",
+    shape="Ring",radius=0.42,lift=0.8,center=[0,0.08,0],speedMin=0.8,speedMax=1.2,drag=3.5,gravity=-0.8,lifeMin=0.45,lifeMax=0.65,
+    popIn=0.2,sizeStart=0.6,sizeEnd=1.25,glow=0.5,colorStart="#FFFFFFC8",colorEnd=FADE,seed=21)],recyclable=True)
 
 CONF=["#FF5E7E","#FFD84D","#4DA6FF","#5EE0A0","#B98CFF","#FF9F43"]
-files["hitBlock_changeColor"]=node("hitBlock_changeColor",[fx(duration=1.1,count=22,mesh="box",size=[0.11,0.07,0.012],palette=CONF,
-    shape="Cone",angle=40,radius=0.25,center=[0,0.1,0],speedMin=2.6,speedMax=4.2,gravity=6.5,drag=1.8,spin=720,lifeMin=0.7,lifeMax=1.05,
+files["hitBlock_changeColor"]=node("hitBlock_changeColor",[fx(duration=1.1,count=30,mesh="box",size=[0.17,0.1,0.015],palette=CONF,
+    shape="Cone",angle=45,radius=0.3,center=[0,0.15,0],speedMin=3.4,speedMax=5.2,gravity=6,drag=1.9,spin=540,lifeMin=0.8,lifeMax=1.1,
     popIn=0.05,sizeStart=1,sizeEnd=0.8,glow=0.55,colorStart="#FFFFFFFF",colorEnd="#FFFFFF00",seed=31,together=["flash"])],
   [sub("flash",duration=0.4,count=1,mesh="cylinder",size=[1,0.012,1],color="#FFFFFF",shape="Point",center=[0,0.04,0],speedMin=0,speedMax=0,
-       lifeMin=0.3,lifeMax=0.3,popIn=0.05,sizeStart=0.7,sizeEnd=1.6,colorStart="#FFFFFFAA",colorEnd=FADE,seed=32)],recyclable=True)
+       lifeMin=0.35,lifeMax=0.35,popIn=0.05,sizeStart=0.8,sizeEnd=1.9,colorStart="#FFFFFFCC",colorEnd=FADE,seed=32)],recyclable=True)
 
-MUD=["#7A5230","#6B4628","#8A6038"]
-files["EF_dirty1"]=node("EF_dirty1",[fx(duration=0.9,count=14,mesh="sphere",size=[0.11,0.09,0.11],palette=MUD,shape="Cone",angle=60,
-    radius=0.15,center=[0,0.08,0],speedMin=1.8,speedMax=3,gravity=8,drag=1,lifeMin=0.5,lifeMax=0.8,popIn=0.05,sizeStart=1,sizeEnd=0.55,
+MUD=["#6A4426","#5A3820","#7E5530"]
+files["EF_dirty1"]=node("EF_dirty1",[fx(duration=0.9,count=18,mesh="sphere",size=[0.17,0.13,0.17],palette=MUD,shape="Cone",angle=65,
+    radius=0.2,center=[0,0.1,0],speedMin=2.2,speedMax=3.6,gravity=9,drag=1,lifeMin=0.55,lifeMax=0.85,popIn=0.05,sizeStart=1,sizeEnd=0.6,
     glow=0,colorStart="#FFFFFFFF",colorEnd="#FFFFFF00",seed=41,together=["splat"])],
   [sub("splat",duration=0.85,count=1,mesh="cylinder",size=[1,0.015,1],color="#5E3D22",shape="Point",center=[0,0.03,0],speedMin=0,speedMax=0,
-       lifeMin=0.8,lifeMax=0.8,popIn=0.06,sizeStart=0.55,sizeEnd=0.95,glow=0,colorStart="#FFFFFFDD",colorEnd=FADE,seed=42)],recyclable=True)
+       lifeMin=0.8,lifeMax=0.8,popIn=0.06,sizeStart=0.7,sizeEnd=1.2,glow=0,colorStart="#FFFFFFDD",colorEnd=FADE,seed=42)],recyclable=True)
 
-files["eat_cake"]=node("eat_cake",[fx(duration=0.9,count=14,mesh="sphere",size=[0.07,0.07,0.07],palette=["#FFFFFF","#FFF4E0","#F6D6A8","#FF9EC4","#C98B5A"],
-    shape="Sphere",radius=0.12,speedMin=1.2,speedMax=2.2,gravity=4.5,drag=1.5,lifeMin=0.5,lifeMax=0.8,popIn=0.05,sizeStart=1,sizeEnd=0.5,
+files["eat_cake"]=node("eat_cake",[fx(duration=0.9,count=18,mesh="sphere",size=[0.12,0.12,0.12],palette=["#FFFFFF","#FFF4E0","#F6D6A8","#FF9EC4","#C98B5A"],
+    shape="Sphere",radius=0.15,speedMin=1.6,speedMax=2.8,gravity=4.5,drag=1.5,lifeMin=0.5,lifeMax=0.8,popIn=0.05,sizeStart=1,sizeEnd=0.5,
     glow=0.3,colorStart="#FFFFFFFF",colorEnd=FADE,seed=51,together=["cream"])],
-  [sub("cream",duration=0.7,count=6,mesh="sphere",size=[0.17,0.15,0.17],color="#FFFAF2",shape="Sphere",radius=0.08,speedMin=0.4,speedMax=0.8,
+  [sub("cream",duration=0.7,count=7,mesh="sphere",size=[0.28,0.24,0.28],color="#FFFAF2",shape="Sphere",radius=0.1,speedMin=0.5,speedMax=1,
        drag=3,gravity=-0.3,lifeMin=0.4,lifeMax=0.6,popIn=0.15,sizeStart=0.8,sizeEnd=1.3,glow=0.5,colorStart="#FFFFFFE0",colorEnd=FADE,seed=52)],
   recyclable=True)
 
-files["eat_lightball"]=node("eat_lightball",[fx(duration=0.8,count=16,mesh="box",size=[0.07,0.07,0.02],flat=True,turn=45,palette=["#FFF6B0","#FFFFFF","#BFF4FF"],
-    shape="Point",speedMin=2,speedMax=3.4,drag=3.5,spin=360,lifeMin=0.3,lifeMax=0.55,popIn=0.05,sizeStart=1.1,sizeEnd=0.1,glow=1,colorEnd=FADE,seed=61,together=["flash"])],
-  [sub("flash",duration=0.4,count=1,mesh="sphere",size=[0.5,0.5,0.5],color="#FFF7C2",shape="Point",speedMin=0,speedMax=0,lifeMin=0.3,lifeMax=0.3,
-       popIn=0.1,sizeStart=0.6,sizeEnd=1.6,colorStart="#FFFFFFB0",colorEnd=FADE,seed=62)],recyclable=True)
+files["eat_lightball"]=node("eat_lightball",[fx(duration=0.8,count=20,mesh="box",size=[0.12,0.12,0.025],flat=True,turn=45,palette=["#FFF6B0","#FFFFFF","#9FEBFF"],
+    shape="Point",speedMin=2.6,speedMax=4.2,drag=3.5,spin=360,lifeMin=0.35,lifeMax=0.6,popIn=0.05,sizeStart=1.1,sizeEnd=0.1,glow=1,colorEnd=FADE,seed=61,together=["flash","ring"])],
+  [sub("flash",duration=0.4,count=1,mesh="sphere",size=[0.6,0.6,0.6],color="#FFF7C2",shape="Point",speedMin=0,speedMax=0,lifeMin=0.3,lifeMax=0.3,
+       popIn=0.1,sizeStart=0.6,sizeEnd=1.8,colorStart="#FFFFFFD0",colorEnd=FADE,seed=62),
+   sub("ring",duration=0.5,count=14,mesh="sphere",size=[0.08,0.08,0.08],color="#DFF8FF",shape="Ring",radius=0.2,lift=0,
+       speedMin=2.6,speedMax=2.8,drag=4.5,lifeMin=0.35,lifeMax=0.42,sizeStart=1.1,sizeEnd=0.3,colorEnd=FADE,seed=63)],recyclable=True)
 
-files["hitCoin"]=node("hitCoin",[fx(duration=0.7,count=10,mesh="box",size=[0.09,0.09,0.02],flat=True,turn=45,palette=GOLD,shape="Sphere",
+files["hitCoin"]=node("hitCoin",[fx(duration=0.7,count=12,mesh="box",size=[0.12,0.12,0.02],flat=True,turn=45,palette=GOLD,shape="Sphere",
     radius=0.15,center=[0,0.5,0],speedMin=1,speedMax=1.8,drag=3,spin=300,lifeMin=0.35,lifeMax=0.6,popIn=0.1,sizeStart=1,sizeEnd=0.1,glow=1,
     colorEnd=FADE,seed=71,together=["glint"])],
   [sub("glint",duration=0.4,count=1,mesh="box",size=[0.3,0.3,0.02],flat=True,turn=45,color="#FFF3B0",shape="Point",center=[0,0.5,0],

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hopline.Engine.Core;
 using Hopline.Engine.Rendering;
 using Hopline.Engine.Resources;
@@ -118,6 +119,9 @@ public sealed class ParticleEffect : Component, IRecyclable
         """{ "name": "particle", "recyclable": true, "active": false, "components": [ { "type": "MeshRenderer" } ] }""",
         static _ => null)!;
 
+    // Particles each world keeps in stock for the effects a level prewarmed: template → particles at once.
+    private static readonly ConditionalWeakTable<World, Dictionary<Template, int>> s_stock = new();
+
     private SceneObject[] _particles = [];
     private MeshRenderer[] _renderers = [];
     private int _made;
@@ -162,6 +166,55 @@ public sealed class ParticleEffect : Component, IRecyclable
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Builds ahead of need the particles that <paramref name="instances"/> effects of <paramref name="template"/>
+    /// playing at once take, so their first plays find them in stock instead of building objects. The stock is
+    /// shared by all effects: each template's need is counted once, however often a level asks again.
+    /// </summary>
+    public static void PrewarmParticles(World world, Template template, int instances)
+    {
+        var wanted = s_stock.GetOrCreateValue(world);
+        wanted[template] = ParticlesIn(template.Root) * Math.Max(instances, 0);
+        var total = 0;
+        foreach (var n in wanted.Values)
+        {
+            total += n;
+        }
+
+        world.Prewarm(s_particle, total);
+    }
+
+    /// <summary>Particles that every effect in a template node and below it make.</summary>
+    internal static int ParticlesIn(TemplateNode node)
+    {
+        var n = 0;
+        foreach (var component in node.Components)
+        {
+            if (component.Type != typeof(ParticleEffect))
+            {
+                continue;
+            }
+
+            var particles = new ParticleEffect().count;
+            foreach (var setting in component.Settings)
+            {
+                if (setting.Name == nameof(count) && setting.SharedValue is int set)
+                {
+                    particles = set;
+                }
+            }
+
+            n += Math.Max(particles, 0);
+        }
+
+        foreach (var child in node.Children)
+        {
+            n += ParticlesIn(child);
+        }
+
+        return n;
     }
 
     void IRecyclable.OnParked()

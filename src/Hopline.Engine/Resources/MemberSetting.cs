@@ -33,6 +33,9 @@ internal sealed class MemberSetting
 
     public Type MemberType => _field?.FieldType ?? _property!.PropertyType;
 
+    /// <summary>The value every instance shares (a number, a text, a colour), or null for any other kind of setting.</summary>
+    public object? SharedValue => _kind == SettingKind.Shared ? _value : null;
+
     /// <summary>
     /// Puts the template value back on a component being reused; a list or dictionary it already holds is
     /// refilled in place rather than replaced.

@@ -790,6 +790,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         if (template != null)
         {
             World.Prewarm(template, count);
+            Hopline.Engine.Animation.ParticleEffect.PrewarmParticles(World, template, count);
         }
     }
 

@@ -181,4 +181,52 @@ public class ParticleEffectTests
         // The particles came back from the world's stock instead of being built again.
         Assert.Equal(old.ToHashSet(), effect.Particles.ToArray().ToHashSet());
     }
+
+    // A burst of 10 with a ring of 3 played together: 13 particles an instance.
+    private const string BurstWithRing = """
+        {
+          "name": "pair",
+          "recyclable": true,
+          "components": [ { "type": "ParticleEffect", "duration": 1, "count": 10, "lifeMin": 0.5, "lifeMax": 0.5, "together": ["ring"] } ],
+          "children": [
+            { "name": "ring", "components": [ { "type": "ParticleEffect", "playOnCreate": false, "duration": 1, "count": 3, "shape": "Ring", "lifeMin": 0.5, "lifeMax": 0.5 } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Prewarmed_particles_serve_the_first_plays_and_asking_again_does_not_grow_the_stock()
+    {
+        using var res = new TempFolder();
+        var (world, runner, template) = Setup(res, BurstWithRing, "pair");
+        world.Prewarm(template, 2);
+        ParticleEffect.PrewarmParticles(world, template, 2);
+        Assert.Equal(2 + 26, world.ParkedCount);
+
+        var a = world.Instantiate(template);
+        var b = world.Instantiate(template);
+        runner.RunFrame();
+
+        // Both instances and all their particles came out of the stock: nothing was built for these plays.
+        Assert.Equal(0, world.ParkedCount);
+        var effects = new List<ParticleEffect>();
+        a.GetComponentsInChildren(effects);
+        b.GetComponentsInChildren(effects);
+        Assert.Equal(4, effects.Count);
+        foreach (var effect in effects)
+        {
+            Assert.Equal(effect.count, effect.Particles.Length);
+            Assert.Equal(effect.count, Shown(effect));
+        }
+
+        a.Destroy();
+        b.Destroy();
+        runner.RunFrame();
+        Assert.Equal(2 + 26, world.ParkedCount);
+
+        // A level set up again asks for the same stock; it is already there.
+        world.Prewarm(template, 2);
+        ParticleEffect.PrewarmParticles(world, template, 2);
+        Assert.Equal(2 + 26, world.ParkedCount);
+    }
 }
