@@ -111,19 +111,21 @@ public sealed class RankService : IAsyncDisposable
             {
                 // Cleared before the queue is read, so a submit that comes after the read sets it again and is not missed.
                 _arrived.Reset();
-                var batch = new Batch();
-                while (batch.Pending.Count < MaxBatch && _queue.TryDequeue(out var pending))
-                {
-                    batch.Pending.Add(pending);
-                    batch.Submits.Add(pending.Submit);
-                }
-                if (batch.Pending.Count == 0)
+                if (!_queue.TryDequeue(out var first))
                 {
                     if (_stopping)
                         break;
                     _arrived.Wait();
                     continue;
                 }
+                var batch = new Batch();
+                var pending = first;
+                do
+                {
+                    batch.Pending.Add(pending);
+                    batch.Submits.Add(pending.Submit);
+                }
+                while (batch.Pending.Count < MaxBatch && _queue.TryDequeue(out pending));
                 _room.Release(batch.Pending.Count);
                 try
                 {
