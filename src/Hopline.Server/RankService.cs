@@ -53,9 +53,6 @@ public sealed class RankSnapshot(IReadOnlyList<RankEntry> entries)
 /// The batches are written by a thread of their own rather than a pool task: every submit waits on this loop, and a
 /// pool thread would first have to be woken for it and then leave the answers queued on itself, where other threads
 /// only take them up late. From this thread a submit wakes the loop directly and the answers go to the pool's shared queue.
-/// With a store that commits and updates its board in two steps (<see cref="IStagedRankStore"/>), a second thread puts
-/// each committed batch on the board and answers it while the first commits the next, so a submit waits for one of
-/// the two steps of the batch before it, not for both.
 /// </remarks>
 public sealed class RankService : IAsyncDisposable
 {
@@ -71,10 +68,6 @@ public sealed class RankService : IAsyncDisposable
     private readonly ManualResetEventSlim _arrived = new(false);
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _stopping;
-    // Batches committed and waiting to go on the board (a staged store only).
-    private readonly ConcurrentQueue<Batch> _appending = new();
-    private readonly ManualResetEventSlim _appended = new(false);
-    private volatile bool _committingDone;
 
     public RankService(IRankStore store, int listSize, ILogger logger)
     {
@@ -98,105 +91,52 @@ public sealed class RankService : IAsyncDisposable
 
     private void Run()
     {
-        var staged = _store as IStagedRankStore;
-        Thread? applying = null;
-        if (staged is not null)
-        {
-            applying = new Thread(() => ApplyLoop(staged)) { IsBackground = true, Name = "Rank board" };
-            applying.Start();
-        }
+        var batch = new List<Pending>(MaxBatch);
+        var submits = new List<ScoreSubmit>(MaxBatch);
         try
         {
             while (true)
             {
                 // Cleared before the queue is read, so a submit that comes after the read sets it again and is not missed.
                 _arrived.Reset();
-                if (!_queue.TryDequeue(out var first))
+                batch.Clear();
+                submits.Clear();
+                while (batch.Count < MaxBatch && _queue.TryDequeue(out var pending))
+                {
+                    batch.Add(pending);
+                    submits.Add(pending.Submit);
+                }
+                if (batch.Count == 0)
                 {
                     if (_stopping)
                         break;
                     _arrived.Wait();
                     continue;
                 }
-                var batch = new Batch();
-                var pending = first;
-                do
-                {
-                    batch.Pending.Add(pending);
-                    batch.Submits.Add(pending.Submit);
-                }
-                while (batch.Pending.Count < MaxBatch && _queue.TryDequeue(out pending));
-                _room.Release(batch.Pending.Count);
+                _room.Release(batch.Count);
                 try
                 {
-                    if (staged is not null)
-                    {
-                        // Committed here; put on the board by the other thread while the next batch is committed.
-                        batch.Position = staged.Append(batch.Submits);
-                        _appending.Enqueue(batch);
-                        _appended.Set();
-                    }
-                    else
-                    {
-                        // A database store's I/O is waited for on this thread.
-                        Answer(batch, _store.SubmitAsync(batch.Submits, _listSize, CancellationToken.None).GetAwaiter().GetResult());
-                    }
+                    // The SQLite store completes at once; a database store's I/O is waited for on this thread.
+                    var tops = _store.SubmitAsync(submits, _listSize, CancellationToken.None).GetAwaiter().GetResult();
+                    var snapshots = tops.ToDictionary(t => t.Key, t => new RankSnapshot(t.Value), StringComparer.Ordinal);
+                    foreach (var pending in batch)
+                        pending.Done.TrySetResult(snapshots[pending.Submit.Board]);
                 }
 #pragma warning disable CA1031 // A failed batch is answered with ServerError; the loop must go on for later batches.
                 catch (Exception ex)
 #pragma warning restore CA1031
                 {
-                    Fail(batch, ex);
+                    _logger.LogError("Storing {Count} submits failed: {Message}", batch.Count, ex.Message);
+                    foreach (var pending in batch)
+                        pending.Done.TrySetException(ex);
                 }
             }
         }
         finally
         {
-            _committingDone = true;
-            _appended.Set();
-            applying?.Join();
             _ended.TrySetResult();
             FailLeftOver();
         }
-    }
-
-    private void ApplyLoop(IStagedRankStore store)
-    {
-        while (true)
-        {
-            _appended.Reset();
-            if (!_appending.TryDequeue(out var batch))
-            {
-                if (_committingDone && _appending.IsEmpty)
-                    return;
-                _appended.Wait();
-                continue;
-            }
-            try
-            {
-                Answer(batch, store.Apply(batch.Position, batch.Submits, _listSize));
-            }
-#pragma warning disable CA1031 // As above: the loop goes on.
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                Fail(batch, ex);
-            }
-        }
-    }
-
-    private static void Answer(Batch batch, IReadOnlyDictionary<string, IReadOnlyList<RankEntry>> tops)
-    {
-        var snapshots = tops.ToDictionary(t => t.Key, t => new RankSnapshot(t.Value), StringComparer.Ordinal);
-        foreach (var pending in batch.Pending)
-            pending.Done.TrySetResult(snapshots[pending.Submit.Board]);
-    }
-
-    private void Fail(Batch batch, Exception ex)
-    {
-        _logger.LogError("Storing {Count} submits failed: {Message}", batch.Pending.Count, ex.Message);
-        foreach (var pending in batch.Pending)
-            pending.Done.TrySetException(ex);
     }
 
     // A submit that came as the loop ended: whichever of the two sees it last fails it, so none waits for ever.
@@ -213,17 +153,7 @@ public sealed class RankService : IAsyncDisposable
         _arrived.Set();
         await _ended.Task.ConfigureAwait(false);
         _arrived.Dispose();
-        _appended.Dispose();
         _room.Dispose();
-    }
-
-    private sealed class Batch
-    {
-        public List<Pending> Pending { get; } = new(16);
-
-        public List<ScoreSubmit> Submits { get; } = new(16);
-
-        public long Position { get; set; }
     }
 
     private sealed class Pending(ScoreSubmit submit)

@@ -111,24 +111,6 @@ public sealed class SqliteBoardTests : IDisposable
     }
 
     [Fact]
-    public async Task A_fold_keeps_the_log_row_of_a_batch_committed_but_not_yet_on_the_board()
-    {
-        await using (var store = await OpenAsync())
-        {
-            var early = Submits(seed: 3, count: 40, players: 20, scores: 100);
-            store.Apply(store.Append(early), early, 50);
-            // Committed while the board is still busy with the batch before: a fold must not take its log row away.
-            store.Append([new ScoreSubmit(Board, "late", "n", 500, "0", 7)]);
-            await store.FoldAsync(CancellationToken.None);
-        }
-
-        await using (var store = await OpenAsync())
-        {
-            Assert.Contains(await WholeAsync(store, Board), e => e.Uid == "late" && e.Score == 500);
-        }
-    }
-
-    [Fact]
     public async Task A_fold_running_beside_submits_loses_none_of_them()
     {
         var submits = Submits(9, 3000, 400, 100);

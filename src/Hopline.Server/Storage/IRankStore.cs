@@ -29,21 +29,6 @@ public interface IRankStore : IAsyncDisposable
     Task SeedAsync(IEnumerable<ScoreSubmit> rows, CancellationToken cancellationToken);
 }
 
-/// <summary>
-/// A store whose submit is two steps that consecutive batches may overlap: <see cref="Append"/> makes a batch
-/// durable, <see cref="Apply"/> then puts it on the board and reads the rankings, so one batch can be committed
-/// while the one before it is put on the board. Each step is called for one batch at a time, batches are applied in
-/// the order they were appended, and each only after its append returned.
-/// </summary>
-public interface IStagedRankStore : IRankStore
-{
-    /// <summary>Commits the batch; answers its position, to be handed to <see cref="Apply"/>.</summary>
-    long Append(IReadOnlyList<ScoreSubmit> submits);
-
-    /// <summary>Puts an appended batch on the board; answers the top rows of every board it named.</summary>
-    IReadOnlyDictionary<string, IReadOnlyList<RankEntry>> Apply(long position, IReadOnlyList<ScoreSubmit> submits, int top);
-}
-
 internal static class RankSql
 {
     // Both engines evaluate every SET expression against the old row, so the order of the assignments does not matter.

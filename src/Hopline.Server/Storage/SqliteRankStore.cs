@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
@@ -11,34 +10,24 @@ namespace Hopline.Server.Storage;
 /// fold moves the log into the players table so the log stays short. At start the board is rebuilt from the players table plus the log.
 /// The log is a file of its own beside the players file: SQLite has one writer per file, so folding into the players
 /// table never waits for submits nor they for it. The server hands the store whole batches of submits, so one commit
-/// covers many requests, and it commits one batch (<see cref="Append"/>) while it puts the one before on the board
-/// (<see cref="Apply"/>).
+/// covers many requests.
 /// </summary>
-public sealed class SqliteRankStore : IStagedRankStore
+public sealed class SqliteRankStore : IRankStore
 {
     private readonly string _path;
     private readonly int _foldThreshold;
     private readonly int _foldChunk;
     private readonly TimeSpan _foldWhenIdle;
-    // The log file's connection and its counters; and, apart from it, the boards in memory and what changed on them,
-    // so one batch can be committed while the one before it is put on the board.
-    private readonly SemaphoreSlim _logLock = new(1, 1);
-    private readonly SemaphoreSlim _boardLock = new(1, 1);
+    private readonly SemaphoreSlim _lock = new(1, 1);
     // One fold at a time: a later fold must not delete log rows that an earlier one has not written yet.
     private readonly SemaphoreSlim _folding = new(1, 1);
     private readonly Dictionary<string, MemoryBoard> _boards = new(StringComparer.Ordinal);
     // Entries changed since the last fold began, with their board.
     private Dictionary<BoardEntry, MemoryBoard> _dirty = new(ReferenceEqualityComparer.Instance);
-    // The set a finished fold emptied, kept with its capacity for the fold after (only folds touch it).
-    private Dictionary<BoardEntry, MemoryBoard>? _spareDirty;
     private long _logRows;
-    // The rowid the next batch is logged under (under _logLock), and the last one put on the board (under _boardLock):
-    // a fold only deletes log rows the board, and so the rows it writes, already include.
-    private long _nextRow = 1;
-    private long _appliedRow;
     private int _dirtyCount;
     private long _lastSubmit;
-    // The log file's connection (submits, under _logLock) and the players file's (folds and seeding, under _folding).
+    // The log file's connection (submits, under _lock) and the players file's (folds and seeding, under _folding).
     private SqliteConnection? _connection;
     private SqliteConnection? _players;
     private SqliteCommand? _append;
@@ -106,8 +95,7 @@ public sealed class SqliteRankStore : IStagedRankStore
         var connection = log;
         _connection = connection;
         _append = connection.CreateCommand();
-        _append.CommandText = "INSERT INTO rank_log (rowid, batch) VALUES (@row, @batch)";
-        _append.Parameters.Add("@row", SqliteType.Integer);
+        _append.CommandText = "INSERT INTO rank_log (batch) VALUES (@batch)";
         _append.Parameters.Add("@batch", SqliteType.Blob);
         _lastSubmit = Stopwatch.GetTimestamp();
         _stopFolding = new CancellationTokenSource();
@@ -148,47 +136,23 @@ public sealed class SqliteRankStore : IStagedRankStore
         }
     }
 
-    public Task<IReadOnlyDictionary<string, IReadOnlyList<RankEntry>>> SubmitAsync(IReadOnlyList<ScoreSubmit> submits, int top, CancellationToken cancellationToken)
+    public async Task<IReadOnlyDictionary<string, IReadOnlyList<RankEntry>>> SubmitAsync(IReadOnlyList<ScoreSubmit> submits, int top, CancellationToken cancellationToken)
     {
-        cancellationToken.ThrowIfCancellationRequested();
-        var row = Append(submits);
-        return Task.FromResult(Apply(row, submits, top));
-    }
-
-    public long Append(IReadOnlyList<ScoreSubmit> submits)
-    {
-        _logLock.Wait();
+        await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            Open();
-            var row = _nextRow;
-            _append!.Parameters[0].Value = row;
-            _append.Parameters[1].Value = LogBatch.Encode(submits);
+            var connection = Open();
             // One statement is its own transaction: the batch is committed when it returns.
+            _append!.Parameters[0].Value = LogBatch.Encode(submits);
             _append.ExecuteNonQuery();
-            _nextRow = row + 1;
-            _logRows++;
-            return row;
-        }
-        finally
-        {
-            _logLock.Release();
-        }
-    }
-
-    public IReadOnlyDictionary<string, IReadOnlyList<RankEntry>> Apply(long row, IReadOnlyList<ScoreSubmit> submits, int top)
-    {
-        _boardLock.Wait();
-        try
-        {
             // Only a committed batch reaches the board in memory, so nothing is answered that a crash could take back.
+            _logRows++;
             _lastSubmit = Stopwatch.GetTimestamp();
             foreach (var submit in submits)
             {
                 var board = BoardFor(submit.Board);
                 _dirty[board.Apply(submit)] = board;
             }
-            _appliedRow = Math.Max(_appliedRow, row);
             Volatile.Write(ref _dirtyCount, _dirty.Count);
             var answers = new Dictionary<string, IReadOnlyList<RankEntry>>(StringComparer.Ordinal);
             foreach (var submit in submits)
@@ -200,13 +164,13 @@ public sealed class SqliteRankStore : IStagedRankStore
         }
         finally
         {
-            _boardLock.Release();
+            _lock.Release();
         }
     }
 
     public async Task<IReadOnlyList<RankEntry>> TopAsync(string board, int top, CancellationToken cancellationToken)
     {
-        await _boardLock.WaitAsync(cancellationToken).ConfigureAwait(false);
+        await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
             Open();
@@ -214,13 +178,13 @@ public sealed class SqliteRankStore : IStagedRankStore
         }
         finally
         {
-            _boardLock.Release();
+            _lock.Release();
         }
     }
 
     public async Task<long> CountAsync(string board, CancellationToken cancellationToken)
     {
-        await _boardLock.WaitAsync(cancellationToken).ConfigureAwait(false);
+        await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
             Open();
@@ -228,7 +192,7 @@ public sealed class SqliteRankStore : IStagedRankStore
         }
         finally
         {
-            _boardLock.Release();
+            _lock.Release();
         }
     }
 
@@ -270,7 +234,7 @@ public sealed class SqliteRankStore : IStagedRankStore
             {
                 transaction.Dispose();
                 // What was committed is on the board, even when a later part failed.
-                await _boardLock.WaitAsync(CancellationToken.None).ConfigureAwait(false);
+                await _lock.WaitAsync(CancellationToken.None).ConfigureAwait(false);
                 try
                 {
                     foreach (var row in written)
@@ -284,7 +248,7 @@ public sealed class SqliteRankStore : IStagedRankStore
                 }
                 finally
                 {
-                    _boardLock.Release();
+                    _lock.Release();
                 }
             }
         }
@@ -316,55 +280,52 @@ public sealed class SqliteRankStore : IStagedRankStore
     {
         long upTo;
         Dictionary<BoardEntry, MemoryBoard> due;
-        await _boardLock.WaitAsync(cancellationToken).ConfigureAwait(false);
+        await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            Open();
-            if (Volatile.Read(ref _logRows) == 0 && _dirty.Count == 0)
+            var connection = Open();
+            if (_logRows == 0 && _dirty.Count == 0)
                 return;
-            // Only what is on the board: a batch committed but not yet applied stays in the log for the next fold.
-            upTo = _appliedRow;
+            upTo = Scalar(connection, "SELECT COALESCE(MAX(rowid), 0) FROM rank_log");
             due = _dirty;
-            _dirty = _spareDirty ?? new Dictionary<BoardEntry, MemoryBoard>(ReferenceEqualityComparer.Instance);
-            _spareDirty = null;
+            _dirty = new Dictionary<BoardEntry, MemoryBoard>(ReferenceEqualityComparer.Instance);
             _dirtyCount = 0;
         }
         finally
         {
-            _boardLock.Release();
+            _lock.Release();
         }
 
         var written = false;
-        KeyValuePair<BoardEntry, MemoryBoard>[]? entries = null;
-        ScoreSubmit[]? rows = null;
         try
         {
             // Each row is copied under the lock, a slice at a time so submits are not held up. A copy may already
             // include submits after upTo; replaying those from the log onto it changes nothing.
-            // Pooled: a fold's buffers are large, and fresh ones every second would keep the collector busy under load.
-            var count = due.Count;
-            entries = ArrayPool<KeyValuePair<BoardEntry, MemoryBoard>>.Shared.Rent(count);
-            rows = ArrayPool<ScoreSubmit>.Shared.Rent(count);
-            ((ICollection<KeyValuePair<BoardEntry, MemoryBoard>>)due).CopyTo(entries, 0);
-            for (var start = 0; start < count; start += 4096)
+            var rows = new List<ScoreSubmit>(due.Count);
+            var entries = due.ToArray();
+            for (var start = 0; start < entries.Length; start += 4096)
             {
-                await _boardLock.WaitAsync(cancellationToken).ConfigureAwait(false);
+                await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
                 try
                 {
-                    for (var i = start; i < Math.Min(count, start + 4096); i++)
+                    for (var i = start; i < Math.Min(entries.Length, start + 4096); i++)
                     {
                         var (entry, board) = entries[i];
-                        rows[i] = new ScoreSubmit(board.Name, entry.Uid, entry.Name, entry.Score, entry.ExtraData, entry.ReachedAtMs);
+                        rows.Add(new ScoreSubmit(board.Name, entry.Uid, entry.Name, entry.Score, entry.ExtraData, entry.ReachedAtMs));
                     }
                 }
                 finally
                 {
-                    _boardLock.Release();
+                    _lock.Release();
                 }
             }
 
             // Key order keeps the writes close together in the table.
-            Array.Sort(rows, 0, count, KeyOrder.Instance);
+            rows.Sort((a, b) =>
+            {
+                var c = string.CompareOrdinal(a.Board, b.Board);
+                return c != 0 ? c : string.CompareOrdinal(a.Uid, b.Uid);
+            });
             var players = _players ?? throw new InvalidOperationException("The rank store is not open.");
             using (var write = players.CreateCommand())
             {
@@ -373,11 +334,11 @@ public sealed class SqliteRankStore : IStagedRankStore
                     VALUES (@board, @uid, @name, @score, @extra, @reached)
                     """;
                 AddRowParameters(write);
-                for (var start = 0; start < count; start += _foldChunk)
+                for (var start = 0; start < rows.Count; start += _foldChunk)
                 {
                     using var transaction = players.BeginTransaction();
                     write.Transaction = transaction;
-                    for (var i = start; i < Math.Min(count, start + _foldChunk); i++)
+                    for (var i = start; i < Math.Min(rows.Count, start + _foldChunk); i++)
                     {
                         Bind(write, rows[i]);
                         write.ExecuteNonQuery();
@@ -390,7 +351,7 @@ public sealed class SqliteRankStore : IStagedRankStore
             // Oldest first, so whatever a crash leaves of the folded part of the log is its newest rows, and replaying them ends on the same names.
             while (true)
             {
-                await _logLock.WaitAsync(cancellationToken).ConfigureAwait(false);
+                await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
                 try
                 {
                     // Made under the lock: a command takes up whatever transaction its connection has open when it is made.
@@ -405,14 +366,14 @@ public sealed class SqliteRankStore : IStagedRankStore
                 }
                 finally
                 {
-                    _logLock.Release();
+                    _lock.Release();
                 }
             }
         }
         catch when (!written)
         {
             // Not all of them reached the players table: they stay due, and their log rows were not deleted.
-            await _boardLock.WaitAsync(CancellationToken.None).ConfigureAwait(false);
+            await _lock.WaitAsync(CancellationToken.None).ConfigureAwait(false);
             try
             {
                 foreach (var (entry, board) in due)
@@ -424,18 +385,9 @@ public sealed class SqliteRankStore : IStagedRankStore
             }
             finally
             {
-                _boardLock.Release();
+                _lock.Release();
             }
             throw;
-        }
-        finally
-        {
-            due.Clear();
-            _spareDirty = due;
-            if (entries is not null)
-                ArrayPool<KeyValuePair<BoardEntry, MemoryBoard>>.Shared.Return(entries, clearArray: true);
-            if (rows is not null)
-                ArrayPool<ScoreSubmit>.Shared.Return(rows, clearArray: true);
         }
     }
 
@@ -449,8 +401,7 @@ public sealed class SqliteRankStore : IStagedRankStore
             _stopFolding.Dispose();
             _stopFolding = null;
         }
-        await _logLock.WaitAsync().ConfigureAwait(false);
-        await _boardLock.WaitAsync().ConfigureAwait(false);
+        await _lock.WaitAsync().ConfigureAwait(false);
         try
         {
             _append?.Dispose();
@@ -463,8 +414,7 @@ public sealed class SqliteRankStore : IStagedRankStore
         }
         finally
         {
-            _boardLock.Release();
-            _logLock.Release();
+            _lock.Release();
         }
     }
 
@@ -522,13 +472,11 @@ public sealed class SqliteRankStore : IStagedRankStore
         }
         using (var command = log.CreateCommand())
         {
-            command.CommandText = "SELECT rowid, batch FROM rank_log ORDER BY rowid";
+            command.CommandText = "SELECT batch FROM rank_log ORDER BY rowid";
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                _appliedRow = reader.GetInt64(0);
-                _nextRow = _appliedRow + 1;
-                foreach (var submit in LogBatch.Decode((byte[])reader.GetValue(1)))
+                foreach (var submit in LogBatch.Decode((byte[])reader.GetValue(0)))
                 {
                     var board = BoardFor(submit.Board);
                     _dirty[board.Apply(submit)] = board;
@@ -589,17 +537,5 @@ public sealed class SqliteRankStore : IStagedRankStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
-    }
-}
-
-/// <summary>Board, then uid, ordinal: the players table's key order.</summary>
-internal sealed class KeyOrder : IComparer<ScoreSubmit>
-{
-    public static readonly KeyOrder Instance = new();
-
-    public int Compare(ScoreSubmit a, ScoreSubmit b)
-    {
-        var c = string.CompareOrdinal(a.Board, b.Board);
-        return c != 0 ? c : string.CompareOrdinal(a.Uid, b.Uid);
     }
 }
