@@ -1,13 +1,16 @@
 #!/usr/bin/env python3
-# Writes the pose clips of the card-draw egg, src/Hopline.Game/Resources/Prefabs/Players/Egg2.json: "shake" (a
-# rocking that swells and settles, looping), "Stage_3" (fast trembling with the crack showing, looping) and
-# "baokai" (the top flies off and the shell shrinks away). The egg rocks about its bottom, so the top's position is
-# computed here for each key; edit this file and run it again rather than the JSON:
+# Writes the pose clips of the two eggs under src/Hopline.Game/Resources/Prefabs/Players/. The card-draw egg
+# (Egg2.json): "shake" (a rocking that swells and settles, looping), "Stage_3" (fast trembling with the crack
+# showing, looping) and "baokai" (the top flies off and the shell shrinks away). The first play's egg (Egg.json):
+# "pingdiguo" (a roly-poly wobble that dies away, while it rides) and "baokai" (it bursts as the sex is chosen).
+# The eggs rock about their bottom, so the parts' positions are computed here for each key; edit this file and
+# run it again rather than the JSON:
 #
 #   python3 tools/models/egg-clips.py
 import json, math, os, re
 
-PATH = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Hopline.Game", "Resources", "Prefabs", "Players", "Egg2.json")
+FOLDER = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Hopline.Game", "Resources", "Prefabs", "Players")
+PATH = os.path.join(FOLDER, "Egg2.json")
 TOP = 0.72  # the top's rest height above the egg's bottom
 STATES = {"shake": 1.4, "Stage_3": 1.0, "baokai": 0.8}
 
@@ -57,9 +60,53 @@ for child in egg["children"]:
         # Hidden at rest by its scale; the cracking clips scale it up.
         child.pop("active", None)
         child["scale"] = 0
-text = json.dumps(egg, indent=2, ensure_ascii=False)
-# Number lists on one line, and a track's keys together, as in the cat templates.
-text = re.sub(r"\[\s*(-?[0-9.]+(?:,\s*-?[0-9.]+)*)\s*\]", lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
-text = re.sub(r"\[\s*((?:\[[^\[\]]*\],?\s*)+)\]", lambda m: "[" + ", ".join(x.strip().rstrip(",") for x in re.findall(r"\[[^\[\]]*\],?", m.group(1))) + "]", text)
-with open(PATH, "w", encoding="utf-8") as f:
-    f.write(text + "\n")
+
+
+def save(path, model):
+    text = json.dumps(model, indent=2, ensure_ascii=False)
+    # Number lists on one line, and a track's keys together, as in the cat templates.
+    text = re.sub(r"\[\s*(-?[0-9.]+(?:,\s*-?[0-9.]+)*)\s*\]", lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
+    text = re.sub(r"\[\s*((?:\[[^\[\]]*\],?\s*)+)\]", lambda m: "[" + ", ".join(x.strip().rstrip(",") for x in re.findall(r"\[[^\[\]]*\],?", m.group(1))) + "]", text)
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(text + "\n")
+
+
+save(PATH, egg)
+
+# The first play's egg. Its painted spots belong to the shell, so they rock and burst with it.
+FIRST = os.path.join(FOLDER, "Egg.json")
+with open(FIRST, encoding="utf-8") as f:
+    first = json.load(f)
+shell = next(c for c in first["children"] if c["name"] == "shell")
+spots = [c for c in first["children"] + shell["children"] if c["name"].startswith("spot_")]
+first["children"] = [c for c in first["children"] if not c["name"].startswith("spot_")]
+shell["children"] = [c for c in shell["children"] if not c["name"].startswith("spot_")] + spots
+spot_names = [c["name"] for c in shell["children"] if c["name"].startswith("spot_")]
+top_rest = next(c for c in shell["children"] if c["name"] == "shell_top")["position"]
+
+wobble = {"shell": {"rotation": []}, "crack": {"rotation": []}}
+for i in range(41):
+    n = i / 40
+    a = 14 * math.exp(-3.2 * n) * math.sin(n * 2 * math.pi * 2.5)
+    wobble["shell"]["rotation"].append([r(n), 0, 0, r(a)])
+    wobble["crack"]["rotation"].append([r(n), 0, 0, r(a)])
+
+# Over by 0.6 of the state, when the play shows the cat.
+burst = {"shell/shell_top": {"position": [], "rotation": [], "scale": []}, "shell/shell_bottom": {"scale": []}, "crack": {"scale": []}}
+for name in spot_names:
+    burst["shell/" + name] = {"scale": []}
+for i in range(9):
+    n = i / 8
+    b = min(1.0, n / 0.6)
+    burst["shell/shell_top"]["position"].append([r(n), r(top_rest[0] - 0.3 * b), r(top_rest[1] + 1.1 * b), r(top_rest[2])])
+    burst["shell/shell_top"]["rotation"].append([r(n), 0, 0, r(80 * b)])
+    burst["shell/shell_top"]["scale"].append([r(n)] + [r(1 - 0.7 * b)] * 3)
+    shrink = r(max(0.0, 1 - b * b))
+    for path in ["shell/shell_bottom", "crack"] + ["shell/" + name for name in spot_names]:
+        burst[path]["scale"].append([r(n), shrink, shrink, shrink])
+
+first["components"] = [
+    {"type": "Animator", "states": {"baokai": 1, "pingdiguo": 1}},
+    {"type": "PoseClips", "smooth": False, "clips": {"pingdiguo": wobble, "baokai": burst}},
+]
+save(FIRST, first)
