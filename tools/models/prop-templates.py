@@ -647,14 +647,19 @@ def piano():
                 part("box", "cone", [0.16, 0.22, 0.12], trim, (0, 0.11, 0)),
                 obj("arm", None, (0, 0.02, -0.065), (0, 0, -22), [part("rod", "box", [0.015, 0.2, 0.01], "#1A1626", (0, 0.1, 0))]),
             ]),
-            obj("Effect", {"type": "ParticleEffect", "duration": 1, "count": 14, "color": "#FFFFFF"}, (0, 1, 0), None, [
-                part("note_a", "sphere", [0.12, 0.1, 0.06], "#FFD166", (-0.25, 0, 0), glow=True),
-                part("stem_a", "box", [0.025, 0.22, 0.025], "#FFD166", (-0.2, 0.11, 0), glow=True),
-                part("note_b", "sphere", [0.12, 0.1, 0.06], "#FF8FB1", (0.22, 0.15, 0.05), glow=True),
-                part("stem_b", "box", [0.025, 0.22, 0.025], "#FF8FB1", (0.27, 0.26, 0.05), glow=True),
-            ], active=False),
+            music_notes((0, 1, 0)),
         ],
     })
+
+
+def music_notes(at):
+    """The "Effect" of the instruments: two glowing notes, shown while the cat plays."""
+    return obj("Effect", {"type": "ParticleEffect", "duration": 1, "count": 14, "color": "#FFFFFF"}, at, None, [
+        part("note_a", "sphere", [0.12, 0.1, 0.06], "#FFD166", (-0.25, 0, 0), glow=True),
+        part("stem_a", "box", [0.025, 0.22, 0.025], "#FFD166", (-0.2, 0.11, 0), glow=True),
+        part("note_b", "sphere", [0.12, 0.1, 0.06], "#FF8FB1", (0.22, 0.15, 0.05), glow=True),
+        part("stem_b", "box", [0.025, 0.22, 0.025], "#FF8FB1", (0.27, 0.26, 0.05), glow=True),
+    ], active=False)
 
 
 def tv():
@@ -1011,12 +1016,7 @@ def guitar():
             part("head", "roundedBox", [0.08, 0.11, 0.04], body, (0, 0.76, 0)),
             part("peg_l", "sphere", [0.03, 0.03, 0.03], "#FFD166", (-0.05, 0.76, 0)),
             part("peg_r", "sphere", [0.03, 0.03, 0.03], "#FFD166", (0.05, 0.76, 0)),
-            obj("Effect", {"type": "ParticleEffect", "duration": 1, "count": 14, "color": "#FFFFFF"}, (0, 0.7, 0), None, [
-                part("note_a", "sphere", [0.12, 0.1, 0.06], "#FFD166", (-0.25, 0, 0), glow=True),
-                part("stem_a", "box", [0.025, 0.22, 0.025], "#FFD166", (-0.2, 0.11, 0), glow=True),
-                part("note_b", "sphere", [0.12, 0.1, 0.06], "#FF8FB1", (0.22, 0.15, 0.05), glow=True),
-                part("stem_b", "box", [0.025, 0.22, 0.025], "#FF8FB1", (0.27, 0.26, 0.05), glow=True),
-            ], active=False),
+            music_notes((0, 0.7, 0)),
         ])],
     })
 
