@@ -5,8 +5,9 @@
 # computed here from the body and head keys, so edit this file and run it again rather than the JSON:
 #
 #   python3 tools/models/cat-templates.py
-import json, math, re
+import math
 import os
+from templatejson import write_template
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Hopline.Game", "Resources", "Prefabs", "Players") + os.sep
 HEAD = (0.0, 0.55, 0.05)       # head centre in body space
 CAP = (0.0, 0.2, -0.01)        # head top, from the head centre
@@ -204,8 +205,4 @@ CATS = {
 }
 for n in (1, 2, 3):
     for low in (False, True):
-        with open(OUT + f"Cat_{n}" + ("_low" if low else "") + ".json", "w") as f:
-            text = json.dumps(cat(n, low), indent=1)
-            text = re.sub(r"\[\s*(-?[0-9.]+(?:,\s*-?[0-9.]+)*)\s*\]", lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
-            text = re.sub(r"\[\s*((?:\[[^\[\]]*\],?\s*)+)\]", lambda m: "[" + ", ".join(x.strip().rstrip(",") for x in re.findall(r"\[[^\[\]]*\],?", m.group(1))) + "]", text)
-            f.write(text + "\n")
+        write_template(OUT + f"Cat_{n}" + ("_low" if low else "") + ".json", cat(n, low))

@@ -7,7 +7,8 @@
 # run it again rather than the JSON:
 #
 #   python3 tools/models/egg-clips.py
-import json, math, os, re
+import json, math, os
+from templatejson import write_template
 
 FOLDER = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Hopline.Game", "Resources", "Prefabs", "Players")
 PATH = os.path.join(FOLDER, "Egg2.json")
@@ -63,12 +64,7 @@ for child in egg["children"]:
 
 
 def save(path, model):
-    text = json.dumps(model, indent=2, ensure_ascii=False)
-    # Number lists on one line, and a track's keys together, as in the cat templates.
-    text = re.sub(r"\[\s*(-?[0-9.]+(?:,\s*-?[0-9.]+)*)\s*\]", lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
-    text = re.sub(r"\[\s*((?:\[[^\[\]]*\],?\s*)+)\]", lambda m: "[" + ", ".join(x.strip().rstrip(",") for x in re.findall(r"\[[^\[\]]*\],?", m.group(1))) + "]", text)
-    with open(path, "w", encoding="utf-8") as f:
-        f.write(text + "\n")
+    write_template(path, model, indent=2)
 
 
 save(PATH, egg)

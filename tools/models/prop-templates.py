@@ -7,7 +7,8 @@
 # run it again rather than the JSON:
 #
 #   python3 tools/models/prop-templates.py
-import json, math, os, re
+import math, os
+from templatejson import write_template
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "src", "Hopline.Game", "Resources", "Prefabs", "Blocks") + os.sep
 
@@ -44,12 +45,7 @@ def part(name, mesh, size, color, pos=None, rot=None, glow=False, **kw):
 
 
 def write(root, folder=None):
-    with open((folder or OUT) + root["name"] + ".json", "w", encoding="utf-8") as f:
-        text = json.dumps(root, indent=1)
-        # Number arrays on one line, as the cat templates write them.
-        text = re.sub(r"\[\s*(-?[0-9.]+(?:,\s*-?[0-9.]+)*)\s*\]", lambda m: "[" + ", ".join(x.strip() for x in m.group(1).split(",")) + "]", text)
-        text = re.sub(r"\[\s*((?:\[[^\[\]]*\],?\s*)+)\]", lambda m: "[" + ", ".join(x.strip().rstrip(",") for x in re.findall(r"\[[^\[\]]*\],?", m.group(1))) + "]", text)
-        f.write(text + "\n")
+    write_template((folder or OUT) + root["name"] + ".json", root)
 
 
 def ring(prefix, n, radius, y, mesh, size, colors, phase=0.0, rot_out=False, centre=(0, 0)):
