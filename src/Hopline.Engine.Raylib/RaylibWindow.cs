@@ -12,7 +12,7 @@ namespace Hopline.Engine.Raylib;
 /// <summary>
 /// The desktop window: feeds the mouse and keys to the world, steps it by the real frame time, and draws
 /// the scene over the whole window (a wide one sees further to the sides) and the UI on the 720 × 1560
-/// reference canvas, scaled to fit and centred (see <see cref="WindowLayout"/>).
+/// reference canvas, scaled to fit and centred (see <see cref="SideBands"/>).
 /// </summary>
 public sealed class RaylibWindow
 {
@@ -132,8 +132,7 @@ public sealed class RaylibWindow
                 Raylib_cs.Raylib.ToggleBorderlessWindowed();
             }
 
-            var layout = WindowLayout.Of(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            world.Screen.Set(layout.Width, layout.Height);
+            world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             FeedInput(world, presses);
 
             // The first two frame times still count the set-up before the loop; they are not play time.
@@ -141,7 +140,7 @@ public sealed class RaylibWindow
             world.Step(dt);
 
             Raylib_cs.Raylib.BeginDrawing();
-            scene.Draw(world, layout);
+            scene.Draw(world, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             ui.Draw(world);
             Raylib_cs.Raylib.EndDrawing();
             var now = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -54,14 +54,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>
-    /// Draws the main camera's view over <paramref name="layout"/>'s scene area, the whole window: its vertical field
-    /// of view is the camera's and the sides follow the window's aspect, as the camera's own projection has it.
-    /// </summary>
-    public void Draw(World world, WindowLayout layout)
+    public void Draw(World world, int width, int height)
     {
-        var width = layout.Width;
-        var height = layout.Height;
         if (_supportFor != world)
         {
             // The effects ask this before the first frame is drawn; headless worlds never get an answer.

@@ -26,7 +26,6 @@ internal sealed class UiRenderer : IDisposable
     private readonly Dictionary<CameraImage, CameraPicture> _pictures = new(ReferenceEqualityComparer.Instance);
     private readonly List<CameraImage> _unused = new();
     private long _frame;
-    private WindowLayout _layout = WindowLayout.Of((int)ScreenInfo.ReferenceWidth, (int)ScreenInfo.ReferenceHeight);
 
     /// <param name="font">the UI font</param>
     /// <param name="scene">the window's scene renderer, which draws the camera pictures</param>
@@ -50,7 +49,6 @@ internal sealed class UiRenderer : IDisposable
     public void Draw(World world)
     {
         var screen = world.Screen;
-        _layout = WindowLayout.Of(screen.Width, screen.Height);
         var items = world.UI.DrawList;
         DrawCameraPictures(screen, items);
         Rlgl.DisableBackfaceCulling();
@@ -255,7 +253,7 @@ internal sealed class UiRenderer : IDisposable
                 return null;
             }
 
-            if (!item.IsClipped && fill >= 1f && _layout.Backdrop(rect) is { } widened)
+            if (!item.IsClipped && fill >= 1f && SideBands.Widen(screen, rect) is { } widened)
             {
                 rect = widened;
                 covered = widened;
@@ -298,7 +296,7 @@ internal sealed class UiRenderer : IDisposable
         var center = screen.ToPixel(rect.Center);
         var size = rect.Size * screen.Scale;
         Raylib_cs.Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, -rect.Rotation, colour);
-        if (!item.IsClipped && fill >= 1f && _layout.Backdrop(rect) is { } wide)
+        if (!item.IsClipped && fill >= 1f && SideBands.Widen(screen, rect) is { } wide)
         {
             DrawBands(screen, texture, source, rect, wide, colour);
             covered = wide;

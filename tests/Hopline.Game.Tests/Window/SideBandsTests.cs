@@ -7,7 +7,7 @@ using Hopline.Engine.UI;
 namespace Hopline.Game.Tests.Window;
 
 /// <summary>How a window is shared between the scene (all of it) and the UI canvas (fitted and centred).</summary>
-public class WindowLayoutTests
+public class SideBandsTests
 {
     public static TheoryData<string, int, int, float, float, float, float, float> Windows => new()
     {
@@ -24,29 +24,28 @@ public class WindowLayoutTests
     public void The_scene_fills_the_window_and_the_canvas_is_fitted_and_centred_where_pointers_map(
         string name, int width, int height, float scale, float left, float top, float canvasWidth, float canvasHeight)
     {
-        var layout = WindowLayout.Of(width, height);
         var screen = new ScreenInfo();
         screen.Set(width, height);
+        var canvas = Canvas(screen);
 
-        Assert.True(layout.Scale == screen.Scale, name);
-        Assert.Equal(scale, layout.Scale, 4);
-        Assert.Equal(left, layout.Canvas.X, 2);
-        Assert.Equal(top, layout.Canvas.Y, 2);
-        Assert.Equal(canvasWidth, layout.Canvas.Width, 2);
-        Assert.Equal(canvasHeight, layout.Canvas.Height, 2);
-        Assert.Equal((0f, 0f, (float)width, (float)height), (layout.Scene.X, layout.Scene.Y, layout.Scene.Width, layout.Scene.Height));
-        Assert.Equal(left, layout.SideBand, 2);
+        Assert.Equal(scale, screen.Scale, 4);
+        Assert.Equal(left, canvas.X, 2);
+        Assert.Equal(top, canvas.Y, 2);
+        Assert.Equal(canvasWidth, canvas.Width, 2);
+        Assert.Equal(canvasHeight, canvas.Height, 2);
+        Assert.Equal(left, MathF.Max(0f, canvas.X), 2);
 
         // Pointers map onto this canvas: its corners, and the window's edges in the side bands beyond them.
-        var topLeft = screen.ToCanvas(new Vector2(layout.Canvas.X, layout.Canvas.Y));
-        var bottomRight = screen.ToCanvas(new Vector2(layout.Canvas.X + layout.Canvas.Width, layout.Canvas.Y + layout.Canvas.Height));
+        var topLeft = screen.ToCanvas(new Vector2(canvas.X, canvas.Y));
+        var bottomRight = screen.ToCanvas(new Vector2(canvas.X + canvas.Width, canvas.Y + canvas.Height));
         Assert.Equal(-360f, topLeft.X, 2);
         Assert.Equal(780f, topLeft.Y, 2);
         Assert.Equal(360f, bottomRight.X, 2);
         Assert.Equal(-780f, bottomRight.Y, 2);
-        Assert.Equal(-layout.HalfWidthOnCanvas, screen.ToCanvas(new Vector2(0f, height / 2f)).X, 2);
-        Assert.Equal(layout.HalfWidthOnCanvas, screen.ToCanvas(new Vector2(width, height / 2f)).X, 2);
-        Assert.Equal(0f, screen.ToCanvas(new Vector2(width / 2f, height / 2f)).X, 2);
+        var halfWidthOnCanvas = width / screen.Scale / 2f;
+        Assert.Equal(-halfWidthOnCanvas, screen.ToCanvas(new Vector2(0f, height / 2f)).X, 2);
+        Assert.Equal(halfWidthOnCanvas, screen.ToCanvas(new Vector2(width, height / 2f)).X, 2);
+        Assert.True(MathF.Abs(screen.ToCanvas(new Vector2(width / 2f, height / 2f)).X) < 0.005f, $"{name}: the window's centre is the canvas's");
     }
 
     [Theory]
@@ -56,17 +55,17 @@ public class WindowLayoutTests
     {
         var screen = new ScreenInfo();
         screen.Set(width, height);
-        var layout = WindowLayout.Of(width, height);
+        var canvas = Canvas(screen);
         var y = height / 2f;
 
         // Equal steps of the pointer, from inside the canvas out across its right edge to the window's edge.
-        var edge = layout.Canvas.X + layout.Canvas.Width;
+        var edge = canvas.X + canvas.Width;
         var step = (width - edge) / 4f;
         var previous = screen.ToCanvas(new Vector2(edge - step, y)).X;
         for (var i = 0; i <= 4; i++)
         {
             var x = screen.ToCanvas(new Vector2(edge + (i * step), y)).X;
-            Assert.Equal(step / layout.Scale, x - previous, 2);
+            Assert.Equal(step / screen.Scale, x - previous, 2);
             previous = x;
         }
 
@@ -82,19 +81,20 @@ public class WindowLayoutTests
     [InlineData(400, 2000, 10.6562f)]
     public void The_vertical_field_of_view_stays_and_a_wider_window_sees_further_to_the_sides(int width, int height, float horizontal)
     {
-        var layout = WindowLayout.Of(width, height);
         _ = new World();
         var camera = new SceneObject("eye").AddComponent<Camera>();
         camera.fieldOfView = 50f;
 
-        Assert.Equal(horizontal, layout.HorizontalFieldOfView(camera.fieldOfView), 2);
+        // The horizontal field of view of a vertical one over the whole window's aspect.
+        var across = 2f * MathF.Atan(MathF.Tan(camera.fieldOfView * (MathF.PI / 360f)) * width / height) * (180f / MathF.PI);
+        Assert.Equal(horizontal, across, 2);
 
         // The camera's own projection (motion blur, pointer rays) agrees: a point at the top edge of the view
         // and one at its side edge land on the window's edges.
         var up = MathF.Tan(25f * MathF.PI / 180f);
         var side = MathF.Tan(horizontal / 2f * MathF.PI / 180f);
-        var atTop = camera.WorldToScreenPoint(new Vector3(0f, up * 10f, 10f), layout.Scene.Width, layout.Scene.Height);
-        var atSide = camera.WorldToScreenPoint(new Vector3(side * 10f, 0f, 10f), layout.Scene.Width, layout.Scene.Height);
+        var atTop = camera.WorldToScreenPoint(new Vector3(0f, up * 10f, 10f), width, height);
+        var atSide = camera.WorldToScreenPoint(new Vector3(side * 10f, 0f, 10f), width, height);
         Assert.Equal(0f, atTop.Y, 1);
         Assert.Equal(width, atSide.X, 1);
     }
@@ -108,10 +108,9 @@ public class WindowLayoutTests
     [InlineData(3840, 600, 20f, 0f, 760f, 1560f, 0f, 9984f)]
     public void A_backdrop_over_the_whole_canvas_stretches_over_the_side_bands(int width, int height, float cx, float cy, float w, float h, float wideCx, float wideW)
     {
-        var layout = WindowLayout.Of(width, height);
         var rect = new UIRect(new Vector2(cx, cy), new Vector2(w, h), 0f);
 
-        var wide = layout.Backdrop(rect);
+        var wide = SideBands.Widen(Screen(width, height), rect);
 
         Assert.NotNull(wide);
         Assert.Equal(wideCx, wide.Value.Center.X, 1);
@@ -134,8 +133,17 @@ public class WindowLayoutTests
     [InlineData(1600, 900, 0f, 0f, 3000f, 1560f, 0f)]
     public void Other_rectangles_are_left_as_they_are(int width, int height, float cx, float cy, float w, float h, float rotation)
     {
-        var layout = WindowLayout.Of(width, height);
-
-        Assert.Null(layout.Backdrop(new UIRect(new Vector2(cx, cy), new Vector2(w, h), rotation)));
+        Assert.Null(SideBands.Widen(Screen(width, height), new UIRect(new Vector2(cx, cy), new Vector2(w, h), rotation)));
     }
+
+    private static ScreenInfo Screen(int width, int height)
+    {
+        var screen = new ScreenInfo();
+        screen.Set(width, height);
+        return screen;
+    }
+
+    /// <summary>The canvas in window pixels: left, top, width, height.</summary>
+    private static (float X, float Y, float Width, float Height) Canvas(ScreenInfo screen) =>
+        (screen.Origin.X, screen.Origin.Y, ScreenInfo.ReferenceWidth * screen.Scale, ScreenInfo.ReferenceHeight * screen.Scale);
 }
