@@ -38,7 +38,7 @@ public sealed class ParticleEffect : Component, IRecyclable
     /// <summary>Tint of every particle (unless <see cref="palette"/> names some), times the start/end colours.</summary>
     public Color color = Color.White;
 
-    public int count = 12;
+    public int count = DefaultCount;
 
     /// <summary>Each particle takes one of these tints instead of <see cref="color"/>.</summary>
     public Color[]? palette;
@@ -127,6 +127,8 @@ public sealed class ParticleEffect : Component, IRecyclable
     private int _made;
     private bool _shown;
 
+    private const int DefaultCount = 12;
+
     public bool IsPlaying { get; private set; }
 
     public float Elapsed { get; private set; }
@@ -141,26 +143,31 @@ public sealed class ParticleEffect : Component, IRecyclable
         IsPlaying = true;
         Elapsed = 0f;
         PlayCount++;
-        if (together != null)
-        {
-            foreach (var other in together)
-            {
-                if (other != this && other is { IsDestroyed: false })
-                {
-                    other.Play();
-                }
-            }
-        }
+        PassOn(play: true);
     }
 
     public void Stop()
     {
         IsPlaying = false;
-        if (together != null)
+        PassOn(play: false);
+    }
+
+    private void PassOn(bool play)
+    {
+        if (together == null)
         {
-            foreach (var other in together)
+            return;
+        }
+
+        foreach (var other in together)
+        {
+            if (other != this && other is { IsDestroyed: false })
             {
-                if (other != this && other is { IsDestroyed: false })
+                if (play)
+                {
+                    other.Play();
+                }
+                else
                 {
                     other.Stop();
                 }
@@ -197,7 +204,7 @@ public sealed class ParticleEffect : Component, IRecyclable
                 continue;
             }
 
-            var particles = new ParticleEffect().count;
+            var particles = DefaultCount;
             foreach (var setting in component.Settings)
             {
                 if (setting.Name == nameof(count) && setting.SharedValue is int set)
