@@ -145,7 +145,7 @@ public sealed class SqliteRankStore : IRankStore
         await _lock.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            var connection = Open();
+            Open();
             // One statement is its own transaction: the batch is committed when it returns.
             _append!.Parameters[0].Value = LogBatch.Encode(submits);
             _append.ExecuteNonQuery();
