@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Hopline.Engine;
+using Hopline.Engine.Animation;
 using Hopline.Engine.Core;
 using Hopline.Engine.Rendering;
 using Hopline.Engine.Resources;
@@ -790,7 +791,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
         if (template != null)
         {
             World.Prewarm(template, count);
-            Hopline.Engine.Animation.ParticleEffect.PrewarmParticles(World, template, count);
+            ParticleEffect.PrewarmParticles(World, template, count);
         }
     }
 
