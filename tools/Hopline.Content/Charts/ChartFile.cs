@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Hopline.Game.Data;
 
 namespace Hopline.Content.Charts;
@@ -11,25 +10,20 @@ public static class ChartFile
     /// The chart as JSON, one entry per line. <paramref name="audioOffset"/> (seconds) is added to every
     /// time, so that a file whose decoder plays leading silence still lands on its beats.
     /// </summary>
-    public static string Write(IReadOnlyList<ChartEntry> entries, float scaleX, double audioOffset)
-    {
-        var sb = new StringBuilder("[\n");
-        for (var i = 0; i < entries.Count; i++)
+    public static string Write(IReadOnlyList<ChartEntry> entries, float scaleX, double audioOffset) =>
+        ChartJson.Write(entries.Select(e => new SongData
         {
-            var e = entries[i];
-            var other = e.Kind switch
+            time = Ms(e.Time + audioOffset),
+            type = e.Kind,
+            pos_x = e.Kind == BlockType.Sex ? 256 : PosX(e.X, scaleX),
+            other = e.Kind switch
             {
                 BlockType.Long or BlockType.PanZi or BlockType.YuGang or BlockType.NoFunctionVehicle => Ms(e.End + audioOffset).ToString(CultureInfo.InvariantCulture),
                 BlockType.SelfMove => e.MovesRight ? "1" : "0",
                 _ => "",
-            };
-            var pos = e.Kind == BlockType.Sex ? 256 : PosX(e.X, scaleX);
-            sb.Append(CultureInfo.InvariantCulture, $"  {{\"time\": {Ms(e.Time + audioOffset)}, \"type\": {(int)e.Kind}, \"pos_x\": {pos}, \"other\": \"{other}\", \"model\": \"{e.Model}\"}}");
-            sb.Append(i + 1 < entries.Count ? ",\n" : "\n");
-        }
-
-        return sb.Append("]\n").ToString();
-    }
+            },
+            model = e.Model,
+        }).ToList());
 
     public static long Ms(double seconds) => (long)Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
 

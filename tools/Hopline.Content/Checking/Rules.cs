@@ -1,34 +1,36 @@
+using Hopline.Game.Data;
+
 namespace Hopline.Content.Checking;
 
-/// <summary>The rule texts the checker reports.</summary>
+/// <summary>The rule texts the checker reports; a chart's are the game's own <see cref="ChartRules"/>.</summary>
 public static class Rules
 {
     public const string Missing = "is missing";
     public const string NotParsed = "does not parse";
     public const string NoRows = "has no rows";
 
-    public const string ChartEmpty = "chart is empty";
-    public const string Kind = "kind outside 1..15";
-    public const string TimeNotPositive = "time is not after the song's start";
-    public const string TimeBackwards = "time earlier than the previous entry";
-    public const string NotAPair = "same time as the previous entry but not a pair of landing entries";
-    public const string PairSamePos = "pair entries share one pos_x";
-    public const string ThreeAtOnce = "more than two entries share one time";
-    public const string FirstNotLanding = "first entry is not a landing entry";
-    public const string Gap = "more than 3 s after the previous landing (or the start)";
-    public const string OtherNotNumber = "other is not a number";
-    public const string RideBackwards = "ride ends before it starts";
-    public const string RideOverlap = "next landing entry comes before the ride ends";
-    public const string GoldLast = "HighGold is the last entry";
-    public const string GoldNotToLanding = "HighGold not followed by a landing entry";
-    public const string GoldShort = "HighGold arc shorter than 0.3 s";
-    public const string ModelMissing = "model missing";
-    public const string ModelNoTemplate = "model has no template";
-    public const string PosRange = "pos_x outside 0..512";
-    public const string PosReach = "pos_x beyond the avatar's reach at this scaleX";
-    public const string MirrorNested = "MirrorStart inside a mirror section";
-    public const string MirrorUnopened = "MirrorEnd without a MirrorStart";
-    public const string MirrorUnclosed = "mirror section never closed";
+    public const string ChartEmpty = ChartRules.ChartEmpty;
+    public const string Kind = ChartRules.Kind;
+    public const string TimeNotPositive = ChartRules.TimeNotPositive;
+    public const string TimeBackwards = ChartRules.TimeBackwards;
+    public const string NotAPair = ChartRules.NotAPair;
+    public const string PairSamePos = ChartRules.PairSamePos;
+    public const string ThreeAtOnce = ChartRules.ThreeAtOnce;
+    public const string FirstNotLanding = ChartRules.FirstNotLanding;
+    public const string Gap = ChartRules.Gap;
+    public const string OtherNotNumber = ChartRules.OtherNotNumber;
+    public const string RideBackwards = ChartRules.RideBackwards;
+    public const string RideOverlap = ChartRules.RideOverlap;
+    public const string GoldLast = ChartRules.GoldLast;
+    public const string GoldNotToLanding = ChartRules.GoldNotToLanding;
+    public const string GoldShort = ChartRules.GoldShort;
+    public const string ModelMissing = ChartRules.ModelMissing;
+    public const string ModelNoTemplate = ChartRules.ModelNoTemplate;
+    public const string PosRange = ChartRules.PosRange;
+    public const string PosReach = ChartRules.PosReach;
+    public const string MirrorNested = ChartRules.MirrorNested;
+    public const string MirrorUnopened = ChartRules.MirrorUnopened;
+    public const string MirrorUnclosed = ChartRules.MirrorUnclosed;
 
     public const string DuplicateSong = "duplicate song id";
     public const string NoChart = "song has no chart";
