@@ -1,12 +1,13 @@
 using Hopline.Content.Atlases;
 using Hopline.Content.Building;
 using Hopline.Content.Checking;
+using Hopline.Content.Variants;
 
 namespace Hopline.Content;
 
 public static class Program
 {
-    private const string Usage = "usage: Hopline.Content build [--repo DIR] | tables [--repo DIR] | atlas [--repo DIR] | check [--content DIR]";
+    private const string Usage = "usage: Hopline.Content build [--repo DIR] | tables [--repo DIR] | atlas [--repo DIR] | check [--content DIR] | " + VariantsCommand.Usage;
 
     public static int Main(string[] args)
     {
@@ -22,7 +23,8 @@ public static class Program
             return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
         }
 
-        var known = args.Skip(1).Where((a, i) => i % 2 == 0).All(a => a is "--repo" or "--content") && args.Length % 2 == 1;
+        // variants checks its own options, some of which are lists.
+        var known = args[0] == "variants" || (args.Skip(1).Where((a, i) => i % 2 == 0).All(a => a is "--repo" or "--content") && args.Length % 2 == 1);
         if (!known)
         {
             Console.Error.WriteLine(Usage);
@@ -109,6 +111,9 @@ public static class Program
 
                 return problems.Count == 0 ? 0 : 1;
             }
+
+            case "variants":
+                return VariantsCommand.Run(args[1..], Console.Out, Console.Error);
 
             default:
                 Console.Error.WriteLine(Usage);
