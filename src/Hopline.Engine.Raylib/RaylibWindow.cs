@@ -37,6 +37,9 @@ public sealed class RaylibWindow
     /// <summary>Called after every drawn frame (measurements of the frame that was just shown).</summary>
     public Action? AfterFrame { get; init; }
 
+    /// <summary>Files to drop on the window before the next frame's step, as if dragged onto it (scripted runs); asked every frame.</summary>
+    public Func<IEnumerable<string>?>? ScriptedDrops { get; init; }
+
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
@@ -134,6 +137,10 @@ public sealed class RaylibWindow
 
             world.Screen.Set(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             FeedInput(world, presses);
+            if (ScriptedDrops?.Invoke() is { } drops)
+            {
+                world.Input.FeedDroppedFiles(drops);
+            }
 
             // The first two frame times still count the set-up before the loop; they are not play time.
             var dt = FramesDrawn < 2 ? 1f / 60f : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, 0.1f);
@@ -222,6 +229,11 @@ public sealed class RaylibWindow
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {
             world.Input.FeedText(char.ConvertFromUtf32(c));
+        }
+
+        if (Raylib_cs.Raylib.IsFileDropped())
+        {
+            world.Input.FeedDroppedFiles(Raylib_cs.Raylib.GetDroppedFiles());
         }
     }
 }

@@ -40,6 +40,11 @@ public static class GameLauncher
         var dataDir = options.ResolveDataDirectory();
         Directory.CreateDirectory(dataDir);
         using var logFile = new LogFile(Path.Combine(dataDir, "hopline.log"), output);
+        if (options.ImportFile != null)
+        {
+            return ImportCommand.Run(options.ImportFile, dataDir, output, errors);
+        }
+
         // A window starts as a player meets the game: the menu opens the loading screen with the song.
         var window = !options.Headless && HasDisplay();
         var hostOptions = new GameHostOptions
@@ -180,6 +185,8 @@ public static class GameLauncher
         // With --open the screen opens once the menu has settled.
         var openReadyFrames = 0;
         var opened = options.OpenScreen == null;
+        var dropReadyFrames = 0;
+        var dropped = false;
 
         // The level the menu (or the command line) opened; a later level (retry, next song) takes its place.
         void Track()
@@ -255,7 +262,7 @@ public static class GameLauncher
                     // Auto-play waits for the screen: it would start the waiting level first.
                     opened = true;
                     ScreenOpener.Open(options.OpenScreen!);
-                    if (gm != null && !menuShot)
+                    if (gm != null && !menuShot && options.DropFile == null)
                     {
                         gm.isAuto = options.Auto;
                     }
@@ -269,6 +276,24 @@ public static class GameLauncher
 
                 bench?.Sample(window!.LastFrameMs, window.MeshesDrawnLastFrame, window.UiItemsDrawnLastFrame, window.TextsDrawnLastFrame, window.UiPixelsDrawnLastFrame, level);
             },
+            // --drop: once the menu has settled, the file arrives as a real drop would.
+            ScriptedDrops = () =>
+            {
+                if (options.DropFile == null || dropped || level is not { gameState: GameLayer.GameState.WaitStart, IsAudioReady: true } || ++dropReadyFrames < ScreenOpener.MenuReadyFrames)
+                {
+                    return null;
+                }
+
+                dropped = true;
+
+                // Auto-play waited for the drop: it would have started the waiting level first.
+                if (gm != null && !menuShot && opened)
+                {
+                    gm.isAuto = options.Auto;
+                }
+
+                return [Path.GetFullPath(options.DropFile)];
+            },
             ExitWanted = () => (options.ExitAfter is { } after && started.Elapsed.TotalSeconds >= after)
                 || (resultsSince is { } since && started.Elapsed.TotalSeconds - since >= ResultsSettleSeconds + ScreenShots.OpenSeconds)
                 || (level != null && level.IsGameOverCalled && options.ExitAfter == null && options.Plays == null && !options.BenchResults && (options.ReportFile != null || bench != null)),
@@ -281,7 +306,7 @@ public static class GameLauncher
         {
             var host = building.GetAwaiter().GetResult();
             gm = GMLayer.live;
-            if (gm != null && !menuShot && opened)
+            if (gm != null && !menuShot && opened && options.DropFile == null)
             {
                 gm.isAuto = options.Auto;
             }

@@ -7,7 +7,7 @@ namespace Hopline;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR] [--open songs|shop|settings|hearts|travel|developer] [--scene N] [--language CN|EN|RU|BR|TW|ID|ES] [--window-size WxH] [--debug]";
+        "usage: Hopline [--headless] [--data-dir DIR] [--content DIR] [--song ID] [--mode Normal|Travel] [--fps N] [--auto] [--input FILE] [--report FILE] [--screenshot FILE] [--screenshot-at SECONDS|menu] [--exit-after SECONDS] [--bench FILE] [--bench-on play|results] [--plays N] [--screenshots DIR] [--open songs|shop|settings|hearts|travel|developer] [--scene N] [--language CN|EN|RU|BR|TW|ID|ES] [--window-size WxH] [--debug] [--import FILE] [--drop FILE]";
 
     private const int MinWindowSide = 100;
     private const int MaxWindowSide = 16384;
@@ -75,6 +75,12 @@ public sealed class LaunchOptions
 
     /// <summary>The developer build switch for this run (the developer panel's gesture and frame rate).</summary>
     public bool Debug { get; private set; }
+
+    /// <summary>An audio file to make a level of, without a window: the run prints its progress and the new song's id, then ends.</summary>
+    public string? ImportFile { get; private set; }
+
+    /// <summary>A file the window run drops on itself once the menu is up, as a player dragging it onto the window would.</summary>
+    public string? DropFile { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong.</summary>
     public static LaunchOptions? TryParse(IReadOnlyList<string> args, out string? error)
@@ -240,6 +246,12 @@ public sealed class LaunchOptions
                         break;
                     case "--debug":
                         o.Debug = true;
+                        break;
+                    case "--import":
+                        o.ImportFile = Value();
+                        break;
+                    case "--drop":
+                        o.DropFile = Value();
                         break;
                     default:
                         throw new FormatException($"unknown option '{arg}'");

@@ -37,6 +37,8 @@ collection_path, copyright_path, resources, out = sys.argv[1:5]
 RANGES = [
     (0x0020, 0x007E),  # printable ASCII
     (0x00A0, 0x00FF),  # Latin-1 supplement
+    (0x0100, 0x017F),  # Latin Extended-A: the titles of imported songs
+    (0x0370, 0x03FF),  # Greek
     (0x0400, 0x04FF),  # Cyrillic
     (0x2000, 0x206F),  # general punctuation
     (0x3000, 0x303F),  # CJK symbols and punctuation

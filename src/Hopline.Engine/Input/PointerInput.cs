@@ -35,6 +35,11 @@ public sealed class PointerInput
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 
+    private readonly List<string> _dropped = [];
+
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
+
     /// <summary>Whether the pointer is over a UI element that takes clicks; the UI layer answers it.</summary>
     public Func<Vector2, bool>? OverUiTest { get; set; }
 
@@ -73,6 +78,7 @@ public sealed class PointerInput
         FocusLost = false;
         Wheel = 0f;
         TypedText = "";
+        _dropped.Clear();
     }
 
     public void FeedFocus(bool focused)
@@ -84,6 +90,13 @@ public sealed class PointerInput
     public void FeedWheel(float notches) => Wheel += notches;
 
     public void FeedText(string typed) => TypedText += typed;
+
+    /// <summary>Files dropped on the window (dragged from a file manager), in the order given.</summary>
+    public void FeedDroppedFiles(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        _dropped.AddRange(paths.Where(p => !string.IsNullOrEmpty(p)));
+    }
 
     public void FeedKey(Key key, bool held)
     {

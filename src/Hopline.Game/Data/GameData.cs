@@ -61,6 +61,16 @@ public static class GameData
         store.SetString(songKey(localData.id), JsonUtils.ToJson(localData));
     }
 
+    /// <summary>Forgets a song that is gone (a removed import): its record, and the last-played mark when it is this song.</summary>
+    public static void forgetSong(int songId)
+    {
+        store.DeleteKey(songKey(songId));
+        if (store.HasKey("CurPlaySong") && store.GetInt("CurPlaySong", 0) == songId)
+        {
+            store.DeleteKey("CurPlaySong");
+        }
+    }
+
     /// <summary>The last started song; the first catalogue row's id before any play.</summary>
     public static int getCurPlaySong()
     {

@@ -31,6 +31,12 @@ public static class JsonUtils
             throw DataError.Report($"JsonUtils.loadJsonToList: resource \"{path}\" is missing");
         }
 
+        return parseList<T>(text, path);
+    }
+
+    /// <summary>Reads <paramref name="text"/>, a JSON array of objects, as <see cref="loadJsonToList{T}"/> reads a resource; <paramref name="path"/> names it in errors.</summary>
+    public static List<T> parseList<T>(string text, string path)
+    {
         List<T?>? items;
         try
         {

@@ -29,7 +29,11 @@ public sealed class SongEntity
         var row = SongListEntity.getInstance().getDataBySongId(songId)
             ?? throw DataError.Report($"SongEntity.getSongData: song {id} has no catalogue row");
         var scaleX = row.scaleX;
-        var chart = JsonUtils.loadJsonToList<SongData>(id);
+        // An imported song's chart lives in the data folder beside its audio.
+        var imported = Import.ImportedSongs.chartText(songId);
+        var chart = imported != null
+            ? JsonUtils.parseList<SongData>(imported, Path.Combine(Import.ImportedSongs.songFolder(songId), Import.ImportedSongs.ChartFile))
+            : JsonUtils.loadJsonToList<SongData>(id);
         for (var i = 0; i < chart.Count; i++)
         {
             var entry = chart[i];

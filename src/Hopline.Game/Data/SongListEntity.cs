@@ -23,11 +23,37 @@ public sealed class SongListEntity
         return s_instance;
     }
 
-    /// <summary>(Re)loads the catalogue. Every platform reads the same file.</summary>
+    /// <summary>(Re)loads the catalogue, every platform the same file, followed by the player's imported songs.</summary>
     public void init(bool isIos)
     {
         _ = isIos;
-        list = JsonUtils.loadJsonToList<SongListData>("songList");
+        var rows = JsonUtils.loadJsonToList<SongListData>("songList");
+        foreach (var song in Import.ImportedSongs.list())
+        {
+            if (!rows.Exists(r => r.id == song.id))
+            {
+                rows.Add(Import.ImportedSongs.toRow(song));
+            }
+        }
+
+        list = rows;
+    }
+
+    /// <summary>Puts a newly imported song at the end of the catalogue (or replaces its row).</summary>
+    public void addImported(SongListData row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        list.RemoveAll(r => r.id == row.id);
+        list.Add(row);
+    }
+
+    /// <summary>Takes a removed imported song out of the catalogue.</summary>
+    public void removeImported(int songId)
+    {
+        if (Import.ImportedSongs.isImportedId(songId))
+        {
+            list.RemoveAll(r => r.id == songId);
+        }
     }
 
     /// <summary>The first row with this id, or null.</summary>

@@ -836,7 +836,7 @@ public sealed class GameLayer : InstanceComponent<GameLayer>
             return;
         }
 
-        var file = DownScript.songFile(id);
+        var file = Import.ImportedSongs.audioFile(row.id) ?? DownScript.songFile(id);
         isAudioDecoding = File.Exists(file);
         audio.playMusicByDownFile(file, false, () =>
         {

@@ -2,7 +2,9 @@ using System.Globalization;
 using Hopline.Engine;
 using Hopline.Engine.Core;
 using Hopline.Engine.UI;
+using Hopline.Analysis;
 using Hopline.Game.Data;
+using Hopline.Game.Import;
 using Hopline.Game.Player;
 using Hopline.Game.Screens;
 using Hopline.Game.Services;
@@ -11,12 +13,30 @@ namespace Hopline.Game.Gameplay;
 
 /// <summary>
 /// The one way into a play: clears the previous play away, makes sure the song's MP3 is here (downloading it
-/// when needed) while a bar fills, then creates the level.
+/// when needed) while a bar fills, then creates the level. It also makes a level of a player's own file
+/// (<see cref="initImport"/>), its bar following the analysis, with a button that cancels it.
 /// </summary>
 public sealed class GameLoadLayer : Component
 {
     /// <summary>The bar; its width follows <see cref="curProgress"/>.</summary>
     public UIElement? progress;
+
+    /// <summary>The title; an import shows its own.</summary>
+    public Text? text_title;
+
+    /// <summary>Cancels an import; hidden otherwise.</summary>
+    public SceneObject? btn_cancel;
+
+    /// <summary>True while a player's file is being made into a level.</summary>
+    public bool isImporting;
+
+    /// <summary>The imported song, once the import has succeeded.</summary>
+    public ImportedSongData? importedSong;
+
+    private CancellationTokenSource? importCancel;
+
+    // Written by the import's worker thread, read by the frame loop.
+    private double importProgress;
 
     public int songId;
 
@@ -77,8 +97,151 @@ public sealed class GameLoadLayer : Component
         Invoke(loadEnd, 0.3f);
     }
 
+    protected override void OnCreate()
+    {
+        btn_cancel?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes a level of the audio file at <paramref name="sourcePath"/> off the frame loop; the bar follows the
+    /// work. The new song then opens like any other; a refusal shows its reason and hands back to the menu.
+    /// </summary>
+    public void initImport(string sourcePath)
+    {
+        Log.Info("GameLoadLayer.initImport " + Path.GetFileName(sourcePath));
+        clearPlay();
+        gameMode = GameLayer.GameMode.Normal;
+        isImporting = true;
+        curProgress = 0f;
+        btn_cancel?.SetActive(true);
+        if (text_title?.SceneObject.GetComponent<LanguageComponent>() is { } title)
+        {
+            title.key = "lbl_import_title";
+            title.refresh();
+        }
+
+        importCancel = new CancellationTokenSource();
+        var cancel = importCancel.Token;
+        var folder = ImportedSongs.folder;
+        var reporter = new ImportProgress(this);
+        World.Routines.Await(
+            Task.Run(() => SongImport.Run(sourcePath, folder, reporter, cancel), cancel),
+            onImported,
+            onImportFailed);
+    }
+
+    /// <summary>The cancel button: the import stops, nothing of it stays, and the menu comes back.</summary>
+    public void onClickCancel()
+    {
+        AudioScript.live?.playSound_btn();
+        if (!isImporting)
+        {
+            return;
+        }
+
+        Log.Info("GameLoadLayer: import cancelled");
+        importCancel?.Cancel();
+        isImporting = false;
+        handBackAfterImport();
+    }
+
+    private void onImported(ImportedSongData song)
+    {
+        if (IsDestroyed || !isImporting)
+        {
+            // Cancelled after the work had finished: the song stays imported, the player simply left.
+            if (song != null)
+            {
+                SongListEntity.getInstance().addImported(ImportedSongs.toRow(song));
+            }
+
+            return;
+        }
+
+        isImporting = false;
+        importedSong = song;
+        SongListEntity.getInstance().addImported(ImportedSongs.toRow(song));
+        Log.Info("GameLoadLayer: imported \"" + song.name + "\" as song " + song.id.ToString(CultureInfo.InvariantCulture));
+        songId = song.id;
+        curProgress = 100f;
+        showProgress();
+        Invoke(loadEnd, 0.3f);
+    }
+
+    private void onImportFailed(Exception error)
+    {
+        if (IsDestroyed || !isImporting)
+        {
+            return;
+        }
+
+        isImporting = false;
+        if (error is OperationCanceledException)
+        {
+            handBackAfterImport();
+            return;
+        }
+
+        var reason = error is SongRefusedException refused ? refused.Reason.ToString() : "Damaged";
+        Log.Warn("GameLoadLayer: import refused (" + reason + "): " + error.Message);
+        ToastScript.showKey(refusalKey(error));
+        handBackAfterImport();
+    }
+
+    /// <summary>The language key of the toast that says why an import was refused.</summary>
+    public static string refusalKey(Exception error) => error is SongRefusedException refused
+        ? refused.Reason switch
+        {
+            RefusalReason.NotAudio => "tip_import_notAudio",
+            RefusalReason.Unsupported => "tip_import_unsupported",
+            RefusalReason.TooLong => "tip_import_tooLong",
+            RefusalReason.TooShort => "tip_import_tooShort",
+            RefusalReason.Silent => "tip_import_silent",
+            RefusalReason.NoSteadyBeat => "tip_import_noBeat",
+            _ => "tip_import_damaged",
+        }
+        : "tip_import_damaged";
+
+    // Back to the menu with a song waiting, as after any screen.
+    private void handBackAfterImport()
+    {
+        SceneObject.Destroy();
+        MainLayer.live?.setIsShow(true);
+        if (GameLayer.live == null)
+        {
+            open(MainLayer.getNextSong(), GameLayer.GameMode.Normal);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Closed some other way while importing: the work stops and leaves nothing behind.
+        if (isImporting)
+        {
+            importCancel?.Cancel();
+        }
+
+        importCancel?.Dispose();
+        importCancel = null;
+    }
+
+    private void showProgress()
+    {
+        if (progress != null)
+        {
+            progress.size = new System.Numerics.Vector2(curProgress / 100f * 600f, 4f);
+        }
+    }
+
     protected override void OnFrame()
     {
+        if (isImporting)
+        {
+            curProgress = (float)(Volatile.Read(ref importProgress) * 100.0);
+            showProgress();
+            return;
+        }
+
         if (isLoading)
         {
             curProgress = DownScript.downProgress * 100f;
@@ -103,10 +266,7 @@ public sealed class GameLoadLayer : Component
             return;
         }
 
-        if (progress != null)
-        {
-            progress.size = new System.Numerics.Vector2(curProgress / 100f * 600f, 4f);
-        }
+        showProgress();
     }
 
     public void loadEnd()
@@ -126,6 +286,7 @@ public sealed class GameLoadLayer : Component
     /// <summary>A song neither shipped nor downloaded yet: loading it fetches its file first.</summary>
     public static bool needsDownload(int songId) =>
         SongListEntity.getInstance().getDataBySongId(songId)?.isLocal != 1
+        && !Import.ImportedSongs.isImportedId(songId)
         && !File.Exists(DownScript.songFile(songId.ToString(CultureInfo.InvariantCulture)));
 
     public static GameLoadLayer? open(int songId, GameLayer.GameMode mode)
@@ -149,6 +310,24 @@ public sealed class GameLoadLayer : Component
         var level = LayerManager.showLayer(Consts.Layer.GameLayer, false)?.GetComponent<GameLayer>();
         level?.init(songId, mode);
         return level;
+    }
+
+    private sealed class ImportProgress(GameLoadLayer screen) : IProgress<double>
+    {
+        public void Report(double value)
+        {
+            // Only ever forward, whatever thread reports.
+            double seen;
+            do
+            {
+                seen = Volatile.Read(ref screen.importProgress);
+                if (value <= seen)
+                {
+                    return;
+                }
+            }
+            while (Interlocked.CompareExchange(ref screen.importProgress, value, seen) != seen);
+        }
     }
 
     public void backToMain()

@@ -6,6 +6,7 @@ using Hopline.Engine.Resources;
 using Hopline.Engine.UI;
 using Hopline.Game.Data;
 using Hopline.Game.Gameplay;
+using Hopline.Game.Import;
 using Hopline.Game.Player;
 using Hopline.Game.Services;
 using Hopline.Game.Services.Analytics;
@@ -39,6 +40,20 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
     public Text? text_gold;
     public Transform? btn_all;
     public Transform? btn_original;
+
+    /// <summary>The "My music" tab: the player's imported songs, each with a remove button.</summary>
+    public Transform? btn_mine;
+
+    /// <summary>Shown on the "My music" tab while it has no songs: how to add one.</summary>
+    public Text? text_mineHint;
+
+    /// <summary>Whether the rows are the imported songs (then <see cref="curIsShowAll"/> is not used).</summary>
+    public bool curIsShowMine;
+
+    /// <summary>Seconds a remove button stays armed after its first press; a second press within them removes the song.</summary>
+    public const float RemoveArmSeconds = 3f;
+
+    private readonly Dictionary<int, float> removeArmedAt = new();
 
     /// <summary>Set once a song has been started from this screen: it starts at most one.</summary>
     public bool isEnterGame;
@@ -89,16 +104,14 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
             return;
         }
 
-        if (content.ChildCount > 0 && curIsShowAll == isAll)
+        if (content.ChildCount > 0 && curIsShowAll == isAll && !curIsShowMine)
         {
             return;
         }
 
         curIsShowAll = isAll;
-        foreach (var row in content.Children.ToList())
-        {
-            row.SceneObject.Destroy();
-        }
+        curIsShowMine = false;
+        clearRows(content);
 
         var template = rowTemplate();
         if (template == null)
@@ -112,7 +125,7 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
         {
             foreach (var song in SongListEntity.getInstance().list)
             {
-                if (song.isActivity != 0 || (!isAll && song.original != 1))
+                if (song.isActivity != 0 || (!isAll && song.original != 1) || ImportedSongs.isImportedId(song.id))
                 {
                     continue;
                 }
@@ -123,6 +136,64 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
         catch (DataError)
         {
         }
+    }
+
+    /// <summary>The "My music" rows: every imported song, newest last, each with a generated cover and a remove button.</summary>
+    public void loadMyMusic(Transform? content)
+    {
+        if (content == null)
+        {
+            return;
+        }
+
+        curIsShowMine = true;
+        clearRows(content);
+        var template = rowTemplate();
+        var count = 0;
+        if (template != null)
+        {
+            foreach (var song in SongListEntity.getInstance().list.Where(s => ImportedSongs.isImportedId(s.id)).ToList())
+            {
+                var row = addRow(template, content, song);
+                showCover(row.Transform, song);
+                bindRemove(row.Transform, song);
+                count++;
+            }
+        }
+
+        text_mineHint?.SceneObject.SetActive(count == 0);
+    }
+
+    /// <summary>
+    /// A "My music" row's remove button: the first press arms it, a second press within <see cref="RemoveArmSeconds"/>
+    /// deletes the song's files and record and takes the row away.
+    /// </summary>
+    public void onClickRemove(SongListData song, Transform item)
+    {
+        AudioScript.live?.playSound_btn();
+        var now = (float)World.Time.UnscaledTime;
+        if (!removeArmedAt.TryGetValue(song.id, out var armed) || now - armed > RemoveArmSeconds)
+        {
+            removeArmedAt[song.id] = now;
+            setRemoveLabel(item, armed: true);
+            ToastScript.showKey("tip_import_removeAgain");
+            return;
+        }
+
+        removeArmedAt.Remove(song.id);
+        if (GameLayer.live?.songListData?.id == song.id)
+        {
+            // The song waiting behind the list is the one going away: the menu will load another.
+            GameLayer.live.SceneObject.Destroy();
+            GameUILayer.live?.SceneObject.Destroy();
+        }
+
+        if (ImportedSongs.remove(song.id))
+        {
+            ToastScript.showKey("tip_import_removed");
+        }
+
+        loadMyMusic(songListContent);
     }
 
     /// <summary>Shows a row's lock and buttons and binds the buttons to this row's song.</summary>
@@ -218,6 +289,16 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
 
     public void onClickOriginal() => showTab(false);
 
+    public void onClickMine()
+    {
+        AudioScript.live?.playSound_btn();
+        colorTab(btn_all, false);
+        colorTab(btn_original, false);
+        colorTab(btn_mine, true);
+        loadMyMusic(songListContent);
+        scrollToTop();
+    }
+
     /// <summary>Back to the menu and the level behind the list; without a level (its song failed to download) the last played song loads.</summary>
     public void onClickClose()
     {
@@ -280,7 +361,7 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
         enterGame(song.id, enterType);
     }
 
-    private void addRow(Template template, Transform content, SongListData song)
+    private SceneObject addRow(Template template, Transform content, SongListData song)
     {
         var row = World.Instantiate(template, content);
         row.Name = song.id.ToString(CultureInfo.InvariantCulture);
@@ -300,14 +381,115 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
         }
 
         setUnlockState(song, row.Transform);
+        return row;
     }
 
-    private void showTab(bool isAll)
+    private static void clearRows(Transform content)
     {
-        AudioScript.live?.playSound_btn();
-        colorTab(btn_all, isAll);
-        colorTab(btn_original, !isAll);
-        loadSongList(songListContent, isAll);
+        foreach (var row in content.Children.ToList())
+        {
+            row.SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>An imported song's cover: a colour of its own from its title and its initials on it.</summary>
+    public static void showCover(Transform row, SongListData song)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(song);
+        if (row.Find("icon")?.SceneObject.GetComponent<Image>() is { } icon)
+        {
+            // No picture: the image draws its own rounded square in the cover's colour.
+            icon.SetSprite("");
+            icon.hideWithoutSprite = false;
+            icon.color = coverColor(song.name);
+            icon.cornerRadius = 18f;
+        }
+
+        if (row.Find("icon/initials") is { } initials)
+        {
+            initials.SceneObject.SetActive(true);
+            if (initials.SceneObject.GetComponent<Text>() is { } text)
+            {
+                text.text = coverInitials(song.name);
+            }
+        }
+    }
+
+    /// <summary>One or two letters for a cover: the first letters of the first two words.</summary>
+    public static string coverInitials(string title)
+    {
+        var letters = new System.Text.StringBuilder();
+        foreach (var word in (title ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var first = word.EnumerateRunes().FirstOrDefault(System.Text.Rune.IsLetterOrDigit);
+            if (first.Value != 0)
+            {
+                letters.Append(System.Text.Rune.ToUpperInvariant(first).ToString());
+                if (letters.Length >= 2 || !char.IsAscii(letters[0]))
+                {
+                    break;
+                }
+            }
+        }
+
+        return letters.Length > 0 ? letters.ToString() : "♪";
+    }
+
+    /// <summary>A bright, even colour from the title, the same for the same title on every run.</summary>
+    public static Color coverColor(string title)
+    {
+        var hash = 2166136261u;
+        foreach (var c in title ?? "")
+        {
+            hash = (hash ^ c) * 16777619u;
+        }
+
+        return fromHsv((hash % 360u) / 360f, 0.55f, 0.85f);
+    }
+
+    private static Color fromHsv(float h, float s, float v)
+    {
+        var i = (int)MathF.Floor(h * 6f);
+        var f = (h * 6f) - i;
+        var p = v * (1f - s);
+        var q = v * (1f - (f * s));
+        var t = v * (1f - ((1f - f) * s));
+        return (i % 6) switch
+        {
+            0 => new Color(v, t, p),
+            1 => new Color(q, v, p),
+            2 => new Color(p, v, t),
+            3 => new Color(p, q, v),
+            4 => new Color(t, p, v),
+            _ => new Color(v, p, q),
+        };
+    }
+
+    private void bindRemove(Transform item, SongListData song)
+    {
+        var remove = item.Find("btn_remove")?.SceneObject.GetComponent<Button>();
+        if (remove == null)
+        {
+            return;
+        }
+
+        remove.RemoveClickHandlers();
+        remove.Clicked += () => onClickRemove(song, item);
+        remove.SceneObject.SetActive(true);
+        setRemoveLabel(item, armed: false);
+    }
+
+    private static void setRemoveLabel(Transform item, bool armed)
+    {
+        if (item.Find("btn_remove/label")?.SceneObject.GetComponent<Text>() is { } label)
+        {
+            label.text = armed ? "?" : "×";
+        }
+    }
+
+    private void scrollToTop()
+    {
         if (songListContent != null)
         {
             songListContent.LocalPosition = Vector3.Zero;
@@ -315,6 +497,17 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
             // A fling still under way would carry the list away from the top again.
             songListContent.Parent?.SceneObject.GetComponent<ScrollRect>()?.ScrollTo(0f);
         }
+    }
+
+    private void showTab(bool isAll)
+    {
+        AudioScript.live?.playSound_btn();
+        colorTab(btn_all, isAll);
+        colorTab(btn_original, !isAll);
+        colorTab(btn_mine, false);
+        text_mineHint?.SceneObject.SetActive(false);
+        loadSongList(songListContent, isAll);
+        scrollToTop();
     }
 
     // Both unlock buttons share the place of the play button; when a song offers both they stand one above the other, smaller.

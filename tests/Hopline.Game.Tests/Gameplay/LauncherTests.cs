@@ -37,6 +37,9 @@ public class LauncherTests
     [InlineData("--window-size", "0x900")]
     [InlineData("--window-size", "99x900")]
     [InlineData("--window-size", "1600x99999")]
+    [InlineData("--import")]
+    [InlineData("--drop")]
+    [InlineData("--import", "--headless")]
     public void Unknown_options_and_bad_values_print_the_usage_and_exit_2(params string[] args)
     {
         var output = new StringWriter();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Hopline.Game.Tests.Window;
 
@@ -55,23 +54,9 @@ public class WindowTests
             File.WriteAllText(script, ClickScript.Replace("\r\n", "\n", StringComparison.Ordinal));
             var data = Path.Combine(root, "data");
             var shot = Path.Combine(root, "shot.png");
-            var start = new ProcessStartInfo("xvfb-run")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1800x24", "bash", script, GameExecutable.GameDll(), data, shot, hold })
-            {
-                start.ArgumentList.Add(arg);
-            }
+            var (exit, output) = await GameExecutable.UnderXvfb(TimeSpan.FromSeconds(90), null, "bash", script, GameExecutable.GameDll(), data, shot, hold);
 
-            using var process = Process.Start(start)!;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-            await process.WaitForExitAsync(timeout.Token);
-
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await output} {await errors}");
+            Assert.True(exit == 0, $"exit {exit}: {output}");
             var log = File.ReadAllText(Path.Combine(data, "hopline.log"));
             Assert.Contains("GameLayer.startGame", log);
 

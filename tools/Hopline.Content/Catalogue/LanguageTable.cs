@@ -7,6 +7,8 @@ public static class LanguageTable
     public static readonly string[] CodeKeys =
     {
         "tip_adNotReady", "tip_coinNotEnough", "tip_getNewCareer", "tip_smartNotEnough", "tip_strongNotEnough", "travel_unlock", "received", "btn_get",
+        "lbl_import_title", "tip_import_busy", "tip_import_removeAgain", "tip_import_removed", "tip_import_notAudio", "tip_import_damaged",
+        "tip_import_unsupported", "tip_import_tooLong", "tip_import_tooShort", "tip_import_silent", "tip_import_noBeat",
     };
 
     // key, CN, EN, RU, BR, TW, ID, ES
@@ -56,6 +58,20 @@ public static class LanguageTable
         new[] { "lbl_songs_title", "歌曲列表", "Song list", "Список песен", "Lista de músicas", "歌曲列表", "Daftar lagu", "Lista de canciones" },
         new[] { "lbl_songs_all", "全部", "All", "Все", "Todas", "全部", "Semua", "Todas" },
         new[] { "lbl_songs_original", "原创", "Originals", "Авторские", "Originais", "原創", "Orisinal", "Originales" },
+        new[] { "lbl_songs_mine", "我的音乐", "My music", "Моя музыка", "Minhas músicas", "我的音樂", "Musikku", "Mi música" },
+        new[] { "lbl_songs_mineEmpty", "把音乐文件拖到窗口上，就能用它做一关。", "Drop a music file on the window to make a level of it.", "Перетащите музыкальный файл на окно, и из него получится уровень.", "Arraste um arquivo de música para a janela para fazer uma fase com ele.", "把音樂檔案拖到視窗上，就能用它做一關。", "Seret berkas musik ke jendela untuk membuat level darinya.", "Arrastra un archivo de música a la ventana para crear un nivel con él." },
+        new[] { "lbl_import_title", "正在寻找节拍…", "Finding the beat…", "Ищем ритм…", "Procurando o ritmo…", "正在尋找節拍…", "Mencari ketukan…", "Buscando el ritmo…" },
+        new[] { "btn_import_cancel", "取消", "Cancel", "Отмена", "Cancelar", "取消", "Batal", "Cancelar" },
+        new[] { "tip_import_busy", "请等这首歌做完再拖下一首。", "One song at a time: wait for this one to finish.", "По одной песне: дождитесь, пока эта будет готова.", "Uma música por vez: espere esta terminar.", "請等這首歌做完再拖下一首。", "Satu lagu sekali jalan: tunggu yang ini selesai.", "Una canción cada vez: espera a que termine esta." },
+        new[] { "tip_import_removeAgain", "再点一次删除这首歌。", "Tap again to remove this song.", "Нажмите ещё раз, чтобы удалить песню.", "Toque de novo para remover esta música.", "再點一次刪除這首歌。", "Ketuk lagi untuk menghapus lagu ini.", "Toca otra vez para quitar esta canción." },
+        new[] { "tip_import_removed", "歌曲已删除。", "Song removed.", "Песня удалена.", "Música removida.", "歌曲已刪除。", "Lagu dihapus.", "Canción quitada." },
+        new[] { "tip_import_notAudio", "这个文件不是游戏能读的音频（WAV、OGG、MP3 或 FLAC）。", "This file is not audio the game can read (WAV, OGG, MP3 or FLAC).", "Этот файл — не аудио, которое игра умеет читать (WAV, OGG, MP3 или FLAC).", "Este arquivo não é um áudio que o jogo consiga ler (WAV, OGG, MP3 ou FLAC).", "這個檔案不是遊戲能讀的音訊（WAV、OGG、MP3 或 FLAC）。", "Berkas ini bukan audio yang bisa dibaca game (WAV, OGG, MP3, atau FLAC).", "Este archivo no es un audio que el juego pueda leer (WAV, OGG, MP3 o FLAC)." },
+        new[] { "tip_import_damaged", "这个文件已损坏，读不完。", "This file is damaged and cannot be read to its end.", "Файл повреждён и не читается до конца.", "Este arquivo está danificado e não pode ser lido até o fim.", "這個檔案已損壞，讀不完。", "Berkas ini rusak dan tidak bisa dibaca sampai habis.", "Este archivo está dañado y no se puede leer hasta el final." },
+        new[] { "tip_import_unsupported", "这个文件的采样率或声道数不受支持。", "This file's sample rate or channel count is not supported.", "Частота дискретизации или число каналов этого файла не поддерживаются.", "A taxa de amostragem ou o número de canais deste arquivo não é suportado.", "這個檔案的取樣率或聲道數不受支援。", "Laju sampel atau jumlah kanal berkas ini tidak didukung.", "La frecuencia de muestreo o el número de canales de este archivo no es compatible." },
+        new[] { "tip_import_tooLong", "超过 30 分钟的歌曲不能导入。", "Songs longer than 30 minutes cannot be imported.", "Песни длиннее 30 минут нельзя импортировать.", "Músicas com mais de 30 minutos não podem ser importadas.", "超過 30 分鐘的歌曲不能匯入。", "Lagu yang lebih dari 30 menit tidak bisa diimpor.", "No se pueden importar canciones de más de 30 minutos." },
+        new[] { "tip_import_tooShort", "这首歌太短，做不成一关。", "This song is too short to make a level.", "Песня слишком короткая для уровня.", "Esta música é curta demais para uma fase.", "這首歌太短，做不成一關。", "Lagu ini terlalu pendek untuk dijadikan level.", "Esta canción es demasiado corta para un nivel." },
+        new[] { "tip_import_silent", "这首歌几乎没有声音。", "This song is silent.", "В этой песне почти нет звука.", "Esta música está em silêncio.", "這首歌幾乎沒有聲音。", "Lagu ini tidak bersuara.", "Esta canción está en silencio." },
+        new[] { "tip_import_noBeat", "在这首歌里找不到稳定的节拍。", "No steady beat was found in this song.", "В этой песне не найден ровный ритм.", "Nenhum ritmo estável foi encontrado nesta música.", "在這首歌裡找不到穩定的節拍。", "Tidak ditemukan ketukan yang stabil di lagu ini.", "No se encontró un ritmo estable en esta canción." },
         new[] { "lbl_songs_play", "开始", "Play", "Играть", "Jogar", "開始", "Main", "Jugar" },
         new[] { "lbl_songs_unlockAd", "免费解锁", "Unlock free", "Открыть бесплатно", "Desbloquear grátis", "免費解鎖", "Buka gratis", "Desbloquear gratis" },
 
