@@ -45,24 +45,14 @@ public static class AudioDecoder
         {
             long declared = source.DeclaredFrames ?? 0;
             var resampler = new Resampler(source.SampleRate, AnalysisRate, declared);
-            var buffer = new float[ChunkFrames * source.Channels];
             var mono = new float[ChunkFrames];
-            long limit = (long)(MaxSeconds * source.SampleRate);
-            long frames = 0;
-            while (true)
+            var frames = ReadAll(source, cancellationToken, (buffer, n, framesSoFar) =>
             {
-                cancellationToken.ThrowIfCancellationRequested();
-                int n = source.Read(buffer, ChunkFrames);
-                if (n == 0)
-                    break;
-                frames += n;
-                if (frames > limit)
-                    throw Refusals.TooLong();
                 Downmix(buffer, mono, n, source.Channels);
                 resampler.Push(mono.AsSpan(0, n));
-                if (source.Fraction(frames, input) is double fraction)
+                if (source.Fraction(framesSoFar, input) is double fraction)
                     reporter.Report(0.98 * fraction);
-            }
+            });
             CheckEnding(source, frames);
             var samples = resampler.Finish();
             for (int i = 0; i < samples.Length; i++)
@@ -80,18 +70,8 @@ public static class AudioDecoder
         Run(stream, cancellationToken, (source, _) =>
         {
             var all = new List<float>();
-            var buffer = new float[ChunkFrames * source.Channels];
-            while (true)
-            {
-                cancellationToken.ThrowIfCancellationRequested();
-                int n = source.Read(buffer, ChunkFrames);
-                if (n == 0)
-                    break;
-                all.AddRange(buffer.AsSpan(0, n * source.Channels));
-                if (all.Count > MaxSeconds * source.SampleRate * source.Channels)
-                    throw Refusals.TooLong();
-            }
-            CheckEnding(source, all.Count / source.Channels);
+            var frames = ReadAll(source, cancellationToken, (buffer, n, _) => all.AddRange(buffer.AsSpan(0, n * source.Channels)));
+            CheckEnding(source, frames);
             return new RawAudio([.. all], source.SampleRate, source.Channels, source.Title, source.Artist);
         });
 
@@ -125,25 +105,38 @@ public static class AudioDecoder
         }
     }
 
-    private static void WriteWavCopy(SampleSource source, Stream output, CancellationToken cancellationToken)
+    /// <summary>
+    /// Reads the source chunk by chunk to its end, refusing it once it passes <see cref="MaxSeconds"/> and checking
+    /// for cancellation between chunks; <paramref name="chunk"/> gets the interleaved samples, the frames in them
+    /// and the frames so far. Answers the frames read.
+    /// </summary>
+    private static long ReadAll(SampleSource source, CancellationToken cancellationToken, Action<float[], int, long> chunk)
     {
-        int ch = source.Channels;
-        var header = new byte[44];
-        output.Write(header);
-        var buffer = new float[ChunkFrames * ch];
-        var bytes = new byte[ChunkFrames * ch * 2];
+        var buffer = new float[ChunkFrames * source.Channels];
         long limit = (long)(MaxSeconds * source.SampleRate);
         long frames = 0;
-        long dataBytes = 0;
         while (true)
         {
             cancellationToken.ThrowIfCancellationRequested();
             int n = source.Read(buffer, ChunkFrames);
             if (n == 0)
-                break;
+                return frames;
             frames += n;
             if (frames > limit)
                 throw Refusals.TooLong();
+            chunk(buffer, n, frames);
+        }
+    }
+
+    private static void WriteWavCopy(SampleSource source, Stream output, CancellationToken cancellationToken)
+    {
+        int ch = source.Channels;
+        var header = new byte[44];
+        output.Write(header);
+        var bytes = new byte[ChunkFrames * ch * 2];
+        long dataBytes = 0;
+        var frames = ReadAll(source, cancellationToken, (buffer, n, _) =>
+        {
             for (int i = 0; i < n * ch; i++)
             {
                 int v = (int)Math.Round(buffer[i] * 32768.0);
@@ -153,7 +146,7 @@ public static class AudioDecoder
             dataBytes += n * ch * 2;
             if (dataBytes > uint.MaxValue - (1 << 20))
                 throw new SongRefusedException(RefusalReason.TooLong, "The song is too large to copy for playback.");
-        }
+        });
         CheckEnding(source, frames);
         long riffEnd = 44 + dataBytes + (dataBytes & 1);
         if ((dataBytes & 1) != 0)
