@@ -1,61 +1,155 @@
 namespace Hopline.Analysis;
 
 /// <summary>
-/// Octave errors of the tempo: the beats found at the first period are checked against the points halfway
-/// between them and against every other beat. Midpoints nearly as strong as the beats mean the beat is
-/// twice as fast (a kick on every beat read as two-beat bars); every other beat much weaker means it is
-/// twice as slow (off-beat hats read as beats).
+/// The metrical level and phase of the beats. The autocorrelation's period may be the eighth note, the half
+/// note or a dotted figure of a syncopated part, and the tracker may lock onto the off-beats where hats,
+/// chord stabs or an off-beat bass are loudest. Beats are where a low accent (kick, bass) and a bright attack
+/// (snare, the kick's click, the backbeat) coincide, so each candidate level is tracked, moved by the eighth
+/// of a period whose points carry most of both, and scored by that support weighed by a tempo prior.
 /// </summary>
 internal static class Octave
 {
-    internal const double Ratio = 0.6;
+    private const double PriorBpm = 120;
+    private const double PriorOctaves = 1.0;
+    private const int PhaseSteps = 8;
+    private const double MidWeight = 0.3;
+    /// <summary>Every other beat under this share of the others (over the envelope's median) before the half tempo is tried.</summary>
+    private const double AlternateRatio = 0.6;
 
-    internal readonly record struct Levels(double OnBeats, double Midpoints, double Even, double Odd, double Baseline)
+    /// <summary>The period and the multiples tried: the quarter note from an eighth or a half, and from a dotted eighth (4:3).</summary>
+    private static readonly double[] s_ratios = [1, 0.5, 2, 4.0 / 3];
+
+    /// <summary>Cues for the choice: the onset envelope tracked on, and the low and bright bands' flux.</summary>
+    internal sealed record Cues(float[] Envelope, float[] Low, float[] High, int From, int To, double Fps);
+
+    internal readonly record struct Choice(double Period, int[] Frames, double Score);
+
+    public static Choice Choose(Cues cues, double period, CancellationToken cancellationToken)
     {
-        public double MidRatio => Rel(Midpoints) / Math.Max(1e-9, Rel(OnBeats));
-
-        public double AlternateRatio => Rel(Math.Min(Even, Odd)) / Math.Max(1e-9, Rel(Math.Max(Even, Odd)));
-
-        private double Rel(double v) => Math.Max(0, v - Baseline);
+        double fastest = cues.Fps * 60 / Tempo.MaxBpm;
+        double slowest = cues.Fps * 60 / Tempo.MinBpm;
+        Choice best = default;
+        bool alternates = Alternates(cues, BeatTracker.Track(cues.Envelope, period, cancellationToken));
+        foreach (double ratio in s_ratios)
+        {
+            double p = period * ratio;
+            if (p < fastest || p > slowest || (ratio == 2 && !alternates))
+                continue;
+            var frames = Phase(cues, BeatTracker.Track(cues.Envelope, p, cancellationToken), p);
+            double score = Prior(cues.Fps * 60 / p) * Support(cues, frames, p);
+            if (best.Frames == null || score > best.Score)
+                best = new Choice(p, frames, score);
+        }
+        return best.Frames == null ? new Choice(period, BeatTracker.Track(cues.Envelope, period, cancellationToken), 0) : best;
     }
 
-    public static double Choose(float[] envelope, int[] frames, double period, int from, int to, double fps)
+    /// <summary>Whether every other beat is much weaker than the rest (medians, so a few syncopated hits do not count).</summary>
+    private static bool Alternates(Cues cues, int[] frames)
     {
-        var levels = Measure(envelope, frames, from, to);
-        double fastest = fps * 60 / Tempo.MaxBpm;
-        double slowest = fps * 60 / Tempo.MinBpm;
-        if (period / 2 >= fastest && levels.MidRatio >= Ratio)
-            return period / 2;
-        if (period * 2 <= slowest && levels.AlternateRatio < Ratio)
-            return period * 2;
-        return period;
-    }
-
-    /// <summary>Medians, so a syncopated kick on some off-beats does not make the off-beats count as beats.</summary>
-    internal static Levels Measure(float[] e, int[] frames, int from, int to)
-    {
-        var on = new List<float>();
-        var mid = new List<float>();
         var even = new List<float>();
         var odd = new List<float>();
+        var all = new List<float>();
         for (int i = 0; i < frames.Length; i++)
         {
-            if (frames[i] < from || frames[i] >= to)
-                continue;
-            float v = SongAnalyzer.MaxAround(e, frames[i], 2);
-            on.Add(v);
-            (i % 2 == 0 ? even : odd).Add(v);
-            if (i + 1 < frames.Length)
-                mid.Add(SongAnalyzer.MaxAround(e, (frames[i] + frames[i + 1]) / 2, 2));
+            if (frames[i] >= cues.From && frames[i] < cues.To)
+                (i % 2 == 0 ? even : odd).Add(SongAnalyzer.MaxAround(cues.Envelope, frames[i], 2));
         }
-        var all = new List<float>();
-        for (int t = from; t < to; t++)
-            all.Add(SongAnalyzer.MaxAround(e, t, 2));
-        return new Levels(
-            SongAnalyzer.Percentile(on, 0.5),
-            SongAnalyzer.Percentile(mid, 0.5),
-            SongAnalyzer.Percentile(even, 0.5),
-            SongAnalyzer.Percentile(odd, 0.5),
-            SongAnalyzer.Percentile(all, 0.5));
+        for (int t = cues.From; t < cues.To; t++)
+            all.Add(SongAnalyzer.MaxAround(cues.Envelope, t, 2));
+        double baseline = SongAnalyzer.Percentile(all, 0.5);
+        double a = Math.Max(0, SongAnalyzer.Percentile(even, 0.5) - baseline);
+        double b = Math.Max(0, SongAnalyzer.Percentile(odd, 0.5) - baseline);
+        return Math.Min(a, b) < AlternateRatio * Math.Max(a, b);
+    }
+
+    internal static double Prior(double bpm)
+    {
+        double octaves = Math.Log2(bpm / PriorBpm) / PriorOctaves;
+        return Math.Exp(-0.5 * octaves * octaves);
+    }
+
+    /// <summary>
+    /// Geometric mean of the low and bright onsets on the beats (both must be there for a beat to count), less
+    /// half of that between them: a level that skips real beats finds them between its own.
+    /// </summary>
+    internal static double Support(Cues cues, int[] frames, double period)
+    {
+        if (frames.Length < 4)
+            return 0;
+        double on = Coincidence(cues, frames);
+        double between = Coincidence(cues, Midpoints(cues, frames, period));
+        return Math.Max(0, on - MidWeight * between);
+    }
+
+    private static double Coincidence(Cues cues, int[] frames)
+    {
+        var (low, high) = Strength(cues, frames);
+        return Math.Sqrt(low * high);
+    }
+
+    /// <summary>
+    /// The beats moved by the eighth of a period (none included) whose points carry the most low and bright
+    /// onsets together: the tracker may have locked onto off-beats, straight or swung.
+    /// </summary>
+    internal static int[] Phase(Cues cues, int[] frames, double period)
+    {
+        if (frames.Length < 4)
+            return frames;
+        var best = frames;
+        double bestScore = Coincidence(cues, frames);
+        for (int k = 1; k < PhaseSteps; k++)
+        {
+            var moved = Shifted(cues, frames, k / (double)PhaseSteps, period / (2 * PhaseSteps));
+            double score = Coincidence(cues, moved);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = moved;
+            }
+        }
+        return best;
+    }
+
+    private static int[] Midpoints(Cues cues, int[] frames, double period) => Shifted(cues, frames, 0.5, period / 8);
+
+    /// <summary>Each beat moved <paramref name="fraction"/> of the way to the next (one more after the last), then onto the strongest onset within <paramref name="reach"/> frames.</summary>
+    private static int[] Shifted(Cues cues, int[] frames, double fraction, double reach)
+    {
+        var e = cues.Envelope;
+        int r = Math.Max(1, (int)Math.Round(reach));
+        var moved = new int[frames.Length];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            int next = i + 1 < frames.Length ? frames[i + 1] : frames[i] + (frames[i] - frames[i - 1]);
+            int centre = (int)Math.Round(frames[i] + fraction * (next - frames[i]));
+            int at = centre;
+            float top = -1;
+            for (int t = Math.Max(0, centre - r); t <= Math.Min(e.Length - 1, centre + r); t++)
+            {
+                if (e[t] > top)
+                {
+                    top = e[t];
+                    at = t;
+                }
+            }
+            moved[i] = at;
+        }
+        return moved;
+    }
+
+    /// <summary>Mean low-band onset (over a wider window: a kick's fall in pitch spreads its rise) and bright onset on the frames inside the music.</summary>
+    private static (double Low, double High) Strength(Cues cues, int[] frames)
+    {
+        double low = 0, high = 0;
+        int n = 0;
+        foreach (int f in frames)
+        {
+            if (f < cues.From || f >= cues.To)
+                continue;
+            low += SongAnalyzer.SumAround(cues.Low, f, 4);
+            high += SongAnalyzer.SumAround(cues.High, f, 2);
+            n++;
+        }
+        return n == 0 ? (0, 0) : (low / n, high / n);
     }
 }

@@ -60,15 +60,14 @@ public static class SongAnalyzer
         reporter.Report(0.75);
         cancellationToken.ThrowIfCancellationRequested();
 
-        double period = tempo.Period;
-        var frames = BeatTracker.Track(envelope, period, cancellationToken);
-        var octave = Octave.Choose(envelope, frames, period, musicStart, musicEnd, fps);
-        if (octave != period)
-        {
-            period = octave;
-            frames = BeatTracker.Track(envelope, period, cancellationToken);
-        }
-        frames = Trim(frames, envelope, musicStart, musicEnd);
+        var cues = new Octave.Cues(
+            envelope,
+            features.LowFlux,
+            features.HighFlux,
+            musicStart,
+            musicEnd,
+            fps);
+        var frames = Trim(Octave.Choose(cues, tempo.Period, cancellationToken).Frames, envelope, musicStart, musicEnd);
         reporter.Report(0.9);
         var steadiness = Measure(envelope, features, frames, tempo, musicStart, musicEnd);
         if (frames.Length < 8 || !steadiness.Steady)

@@ -57,6 +57,20 @@ public class TempoAndBeatTests
         Assert.True(song.F >= 0.95, $"F = {song.F:F3}");
     }
 
+    [Theory]
+    [InlineData(96.0, 0.0)]
+    [InlineData(118.0, 0.0)]
+    [InlineData(96.0, 1.0 / 6)]
+    [InlineData(140.0, 1.0 / 6)]
+    public void Loud_off_beat_hats_do_not_pull_the_beats_off_the_kick(double bpm, double swing)
+    {
+        // Off-beats as loud over the whole band as the kick: only the low band and the backbeat tell them apart.
+        var song = new Analysed(new SongSynth { FromBpm = bpm, Swing = swing, HatGain = 0.9 });
+
+        Assert.InRange(song.Result.Bpm, bpm * 0.98, bpm * 1.02);
+        Assert.True(song.F >= 0.95, $"F = {song.F:F3}");
+    }
+
     [Fact]
     public void No_beats_before_the_music_starts_or_after_it_ends()
     {

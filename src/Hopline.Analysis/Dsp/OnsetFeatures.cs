@@ -3,7 +3,7 @@ namespace Hopline.Analysis.Dsp;
 /// <summary>
 /// Frame-level features of a song: an STFT (512-sample Hann window, hop 110 ≈ 100 frames/s at 11025 Hz) through
 /// a log-frequency bank of triangular bands from 30 Hz to 5 kHz, log-compressed; the spectral flux (rectified
-/// rise summed over bands), the same for the bands under 200 Hz, the level of each frame and a coarse
+/// rise summed over bands), the same for the bands under 150 Hz and for those over 1.2 kHz, the level of each frame and a coarse
 /// spectral shape for the sections.
 /// </summary>
 internal sealed class OnsetFeatures
@@ -17,6 +17,7 @@ internal sealed class OnsetFeatures
     private const double LowHz = 30;
     private const double HighHz = 5000;
     private const double BassHz = 150;
+    private const double BrightHz = 1200;
     private const double ChromaLowHz = 260;
     private const double ChromaHighHz = 2100;
     private const int TargetBands = 56;
@@ -28,6 +29,7 @@ internal sealed class OnsetFeatures
         SampleRate = sampleRate;
         Flux = new float[frames];
         LowFlux = new float[frames];
+        HighFlux = new float[frames];
         LevelDb = new float[frames];
         Shape = new float[frames * GroupCount];
         Chroma = new float[frames * ChromaCount];
@@ -42,8 +44,11 @@ internal sealed class OnsetFeatures
     /// <summary>Rectified rise of the log band magnitudes from the previous frame, summed over bands.</summary>
     public float[] Flux { get; }
 
-    /// <summary>The same over the bands under 200 Hz (kick drum, bass notes).</summary>
+    /// <summary>The same over the bands under 150 Hz (kick drum, bass notes).</summary>
     public float[] LowFlux { get; }
+
+    /// <summary>The same over the bands over 1.2 kHz (a drum's attack, snare, hats).</summary>
+    public float[] HighFlux { get; }
 
     /// <summary>Mean square level around each frame's centre, in dBFS.</summary>
     public float[] LevelDb { get; }
@@ -66,6 +71,7 @@ internal sealed class OnsetFeatures
         var bank = FilterBank.Create(FrameSize, sampleRate, LowHz, HighHz, TargetBands);
         features.BandCount = bank.Count;
         int bassBands = bank.CountBelow(BassHz);
+        int brightFrom = bank.CountBelow(BrightHz);
 
         var fft = new Fft(FrameSize);
         var window = new float[FrameSize];
@@ -124,7 +130,7 @@ internal sealed class OnsetFeatures
                     chroma[c] /= chromaSum;
             }
             bank.Apply(mag, current, magScale);
-            float flux = 0, low = 0;
+            float flux = 0, low = 0, high = 0;
             for (int b = 0; b < current.Length; b++)
             {
                 float v = MathF.Log(1 + (float)Compression * current[b]);
@@ -134,12 +140,15 @@ internal sealed class OnsetFeatures
                     flux += rise;
                     if (b < bassBands)
                         low += rise;
+                    else if (b >= brightFrom)
+                        high += rise;
                 }
                 previous[b] = v;
                 current[b] = v;
             }
             features.Flux[t] = flux;
             features.LowFlux[t] = low;
+            features.HighFlux[t] = high;
             for (int g = 0; g < GroupCount; g++)
             {
                 int from = g * groupSize, to = Math.Min(current.Length, from + groupSize);

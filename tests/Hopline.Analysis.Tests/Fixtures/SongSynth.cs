@@ -21,6 +21,8 @@ internal sealed class SongSynth
     public bool Kick { get; init; } = true;
     public bool Snare { get; init; } = true;
     public bool Hats { get; init; } = true;
+    /// <summary>Peak level of the off-beat hats (soft by default; an open hat or a skank chord is as loud as the kick).</summary>
+    public double HatGain { get; init; } = 0.12;
     public bool Bass { get; init; } = true;
     public bool Chords { get; init; } = true;
     /// <summary>The kick on the first beat of each bar much louder than the others.</summary>
@@ -85,7 +87,7 @@ internal sealed class SongSynth
             if (Snare && gain == 1.0 && inBar % 2 == 1)
                 AddSnare(output, sampleRate, rng, hit, 0.35);
             if (Hats)
-                AddHat(output, sampleRate, rng, t + (0.5 + Swing) * interval + Jitter * Gaussian(rng), gain * 0.12 * (0.6 + 0.8 * rng.NextDouble()));
+                AddHat(output, sampleRate, rng, t + (0.5 + Swing) * interval + Jitter * Gaussian(rng), gain * HatGain * (0.6 + 0.8 * rng.NextDouble()));
             if (inBar == 0)
             {
                 double bar = 4 * interval;
