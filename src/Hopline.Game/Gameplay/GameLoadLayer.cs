@@ -27,6 +27,9 @@ public sealed class GameLoadLayer : Component
     /// <summary>Cancels an import; hidden otherwise.</summary>
     public SceneObject? btn_cancel;
 
+    /// <summary>Seconds the toast saying why an import was refused stays up.</summary>
+    public const float RefusalToastSeconds = 3f;
+
     /// <summary>True while a player's file is being made into a level.</summary>
     public bool isImporting;
 
@@ -184,7 +187,8 @@ public sealed class GameLoadLayer : Component
 
         var reason = error is SongRefusedException refused ? refused.Reason.ToString() : "Damaged";
         Log.Warn("GameLoadLayer: import refused (" + reason + "): " + error.Message);
-        ToastScript.showKey(refusalKey(error));
+        // A reason takes longer to read than the usual one-line toast.
+        ToastScript.showKey(refusalKey(error), RefusalToastSeconds);
         handBackAfterImport();
     }
 

@@ -13,11 +13,14 @@ public static class ToastScript
 {
     public const string TemplatePath = "Toast/Toast";
 
-    /// <summary>Shows the text of <paramref name="key"/> in the current language ("tip_adNotReady", "tip_coinNotEnough", …).</summary>
-    public static void showKey(string key) => show(LanguageManager.getValueByKey(key));
+    /// <summary>Seconds a toast rises before it goes.</summary>
+    public const float DefaultSeconds = 1f;
 
-    /// <summary>Shows <paramref name="text"/>; a failure is logged and nothing is shown.</summary>
-    public static void show(string text)
+    /// <summary>Shows the text of <paramref name="key"/> in the current language ("tip_adNotReady", "tip_coinNotEnough", …).</summary>
+    public static void showKey(string key, float seconds = DefaultSeconds) => show(LanguageManager.getValueByKey(key), seconds);
+
+    /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>; a failure is logged and nothing is shown.</summary>
+    public static void show(string text, float seconds = DefaultSeconds)
     {
         SceneObject? toast = null;
         try
@@ -29,7 +32,7 @@ public static class ToastScript
             var label = toast.Transform.Find("Text")?.SceneObject.GetComponent<Text>() ?? throw new InvalidOperationException("the toast has no \"Text\"");
             label.text = text;
             var shown = toast;
-            toast.Transform.TweenLocalMove(new Vector3(0f, 200f, 0f), 1f).OnComplete(() => shown.Destroy());
+            toast.Transform.TweenLocalMove(new Vector3(0f, 200f, 0f), seconds).OnComplete(() => shown.Destroy());
         }
         catch (Exception ex)
         {

@@ -162,6 +162,31 @@ public sealed class SongImportTests
     }
 
     [Fact]
+    public void A_refused_drop_says_why_in_the_players_language_and_hands_back_to_the_menu()
+    {
+        using var f = new ScreenFixture();
+        var file = Path.Combine(f.Content.Root, "notes.mp3");
+        File.WriteAllText(file, "not a song");
+        f.Start();
+        f.Store.SetInt("PlayCount", 2);
+        f.Frames(2);
+
+        f.World.Input.FeedDroppedFiles([file]);
+        f.Frames(1);
+        Assert.True(f.WaitFor(() => ScreenFixture.ScreensNamed(f.Canvas, "GameLoadLayer").All(l => !l.GetComponent<GameLoadLayer>()!.isImporting)));
+        f.Frames(2);
+
+        var toast = Assert.Single(ScreenFixture.ScreensNamed(f.CanvasTop, "Toast"));
+        Assert.Equal(LanguageManager.getValueByKey("tip_import_notAudio"), toast.Transform.Find("Text")!.SceneObject.GetComponent<Engine.UI.Text>()!.text);
+
+        // Still up after the usual toast's second: a reason takes longer to read.
+        f.Seconds(1.5f);
+        Assert.False(toast.IsDestroyed);
+        Assert.True(f.WaitFor(() => GameLayer.live != null));
+        Assert.Empty(Entries(Path.Combine(f.Content.DataDirectory, "music")));
+    }
+
+    [Fact]
     public void Cancelling_an_import_hands_back_to_the_menu_and_leaves_no_song_behind()
     {
         using var f = new ScreenFixture();
