@@ -7,7 +7,8 @@ namespace Hopline.Analysis;
 /// </summary>
 internal static class BeatTracker
 {
-    public const double Tightness = 70;
+    /// <summary>Stiff enough that a break of off-beat hats or a syncopated fill does not pull the chain onto them; a gradual drift is still followed.</summary>
+    public const double Tightness = 400;
 
     public static int[] Track(float[] envelope, double period, CancellationToken cancellationToken)
     {

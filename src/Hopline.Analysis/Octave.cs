@@ -5,14 +5,26 @@ namespace Hopline.Analysis;
 /// note or a dotted figure of a syncopated part, and the tracker may lock onto the off-beats where hats,
 /// chord stabs or an off-beat bass are loudest. Beats are where a low accent (kick, bass) and a bright attack
 /// (snare, the kick's click, the backbeat) coincide, so each candidate level is tracked, moved by the eighth
-/// of a period whose points carry most of both, and scored by that support weighed by a tempo prior.
+/// of a period whose points carry most of both, and scored by that support weighed by a tempo prior. Where the
+/// eighths swing, the long-short order of each pair settles the phase instead: the bands can both favour the
+/// off-beat (an off-beat bass under open hats, a syncopated bass under a backbeat).
 /// </summary>
 internal static class Octave
 {
-    private const double PriorBpm = 120;
+    private const double PriorBpm = 110;
     private const double PriorOctaves = 1.0;
     private const int PhaseSteps = 8;
     private const double MidWeight = 0.3;
+    /// <summary>Where a swung off-beat falls in the beat (0.62 typically, 0.67 for triplets), and the straight one's half-width.</summary>
+    private const double SwingFrom = 0.57;
+    private const double SwingTo = 0.68;
+    private const double StraightReach = 0.06;
+    private const double SwungOffBeat = 0.62;
+    /// <summary>Swing counts only where the late or early window beats the straight off-beat's by this.</summary>
+    private const double SwingMid = 2;
+    private const double SwingBound = 1.5;
+    /// <summary>Beats either side whose swing decides a beat's phase.</summary>
+    private const int LocalBeats = 6;
     /// <summary>Every other beat under this share of the others (over the envelope's median) before the half tempo is tried.</summary>
     private const double AlternateRatio = 0.6;
 
@@ -29,13 +41,17 @@ internal static class Octave
         double fastest = cues.Fps * 60 / Tempo.MaxBpm;
         double slowest = cues.Fps * 60 / Tempo.MinBpm;
         Choice best = default;
-        bool alternates = Alternates(cues, BeatTracker.Track(cues.Envelope, period, cancellationToken));
+        var tracked = BeatTracker.Track(cues.Envelope, period, cancellationToken);
+        bool alternates = Alternates(cues, tracked);
+        // Long-short pairs at this level are the swung eighths of its beats, which a dotted figure cannot carry.
+        double swing = Swing(cues, tracked);
+        bool swung = swing >= SwingBound || swing <= 1 / SwingBound;
         foreach (double ratio in s_ratios)
         {
             double p = period * ratio;
-            if (p < fastest || p > slowest || (ratio == 2 && !alternates))
+            if (p < fastest || p > slowest || (ratio == 2 && !alternates) || (ratio == 4.0 / 3 && swung))
                 continue;
-            var frames = Phase(cues, BeatTracker.Track(cues.Envelope, p, cancellationToken), p);
+            var frames = Phase(cues, ratio == 1 ? tracked : BeatTracker.Track(cues.Envelope, p, cancellationToken), p);
             double score = Prior(cues.Fps * 60 / p) * Support(cues, frames, p);
             if (best.Frames == null || score > best.Score)
                 best = new Choice(p, frames, score);
@@ -95,12 +111,35 @@ internal static class Octave
     {
         if (frames.Length < 4)
             return frames;
+        // Where the eighths swing, their long-short order says which of the two is the beat, whatever the bands
+        // say; stretch by stretch, as the tracker may cross onto the off-beats in a break and stay there.
+        var (late, early, mid) = SwingWindows(cues, frames);
+        double swing = SwingRatio(late.Sum(), early.Sum(), mid.Sum());
+        if (swing <= 1 / SwingBound || swing >= SwingBound)
+        {
+            var moved = Shifted(cues, frames, 1 - SwungOffBeat, period / (2 * PhaseSteps));
+            var kept = new List<int>(frames.Length);
+            for (int i = 0; i < frames.Length; i++)
+            {
+                int a = Math.Max(0, i - LocalBeats), b = Math.Min(frames.Length, i + LocalBeats + 1);
+                double l = 0, r = 0;
+                for (int j = a; j < b; j++)
+                {
+                    l += late[j];
+                    r += early[j];
+                }
+                int at = r > l ? moved[i] : frames[i];
+                if (kept.Count == 0 || at - kept[^1] >= period / 2)
+                    kept.Add(at);
+            }
+            return [.. kept];
+        }
         var best = frames;
-        double bestScore = Coincidence(cues, frames);
+        double bestScore = Coincidence(cues, frames) * swing;
         for (int k = 1; k < PhaseSteps; k++)
         {
             var moved = Shifted(cues, frames, k / (double)PhaseSteps, period / (2 * PhaseSteps));
-            double score = Coincidence(cues, moved);
+            double score = Coincidence(cues, moved) * Swing(cues, moved);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -108,6 +147,51 @@ internal static class Octave
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Swing delays the off-beat, never advances it: from the beats the onsets between come late in the beat
+    /// (0.57–0.68 of it), from the swung off-beats they come early. The ratio of the two, bounded, so straight
+    /// music (nothing in either window, or the same in both) leaves the choice to the bands.
+    /// </summary>
+    internal static double Swing(Cues cues, int[] frames)
+    {
+        var (late, early, mid) = SwingWindows(cues, frames);
+        return SwingRatio(late.Sum(), early.Sum(), mid.Sum());
+    }
+
+    private static double SwingRatio(double late, double early, double mid)
+    {
+        if (late + early <= 0 || Math.Max(late, early) < SwingMid * mid)
+            return 1;
+        return Math.Clamp(late / Math.Max(early, 1e-9), 1 / SwingBound, SwingBound);
+    }
+
+    /// <summary>Per beat, the strongest onset late in it, early in it and at its middle (none outside the music).</summary>
+    private static (double[] Late, double[] Early, double[] Mid) SwingWindows(Cues cues, int[] frames)
+    {
+        var e = cues.Envelope;
+        var late = new double[frames.Length];
+        var early = new double[frames.Length];
+        var mid = new double[frames.Length];
+        for (int i = 0; i + 1 < frames.Length; i++)
+        {
+            if (frames[i] < cues.From || frames[i + 1] >= cues.To)
+                continue;
+            double gap = frames[i + 1] - frames[i];
+            late[i] = WindowMax(e, frames[i] + SwingFrom * gap, frames[i] + SwingTo * gap);
+            early[i] = WindowMax(e, frames[i] + (1 - SwingTo) * gap, frames[i] + (1 - SwingFrom) * gap);
+            mid[i] = WindowMax(e, frames[i] + (0.5 - StraightReach) * gap, frames[i] + (0.5 + StraightReach) * gap);
+        }
+        return (late, early, mid);
+    }
+
+    private static double WindowMax(float[] e, double from, double to)
+    {
+        float top = 0;
+        for (int t = Math.Max(0, (int)Math.Ceiling(from)); t <= Math.Min(e.Length - 1, (int)Math.Floor(to)); t++)
+            top = Math.Max(top, e[t]);
+        return top;
     }
 
     private static int[] Midpoints(Cues cues, int[] frames, double period) => Shifted(cues, frames, 0.5, period / 8);

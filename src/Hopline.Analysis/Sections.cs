@@ -10,7 +10,8 @@ internal static class Sections
 {
     public const int MinBeats = 8;
     private const int Window = 8;
-    internal const double Threshold = 1.0;
+    // At the quarter-note level (eight beats a side) a bridge or an outro changes the novelty by about 0.8–0.9.
+    internal const double Threshold = 0.8;
 
     public static Section[] Find(Beat[] beats, OnsetFeatures features, int[] frames, int musicEnd)
     {

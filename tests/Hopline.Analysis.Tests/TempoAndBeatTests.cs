@@ -71,6 +71,47 @@ public class TempoAndBeatTests
         Assert.True(song.F >= 0.95, $"F = {song.F:F3}");
     }
 
+    [Theory]
+    [InlineData(100.0, 1.0 / 8)]
+    [InlineData(120.0, 1.0 / 8)]
+    [InlineData(144.0, 1.0 / 6)]
+    public void Swung_off_beats_carrying_the_bass_and_the_loud_hats_still_leave_the_beats_on_the_beats(double bpm, double swing)
+    {
+        // Both bands are strongest on the off-beat here: only the late place of the swung eighth tells the beat.
+        var song = new Analysed(new SongSynth { FromBpm = bpm, Swing = swing, HatGain = 0.9, OffBeatBass = true });
+
+        Assert.InRange(song.Result.Bpm, bpm * 0.98, bpm * 1.02);
+        Assert.True(song.F >= 0.95, $"F = {song.F:F3}");
+    }
+
+    [Theory]
+    [InlineData(100.0)]
+    [InlineData(132.0)]
+    public void The_beats_keep_the_grid_through_a_break_of_hats_and_chords(double bpm)
+    {
+        // Loud off-beat hats alone for twelve seconds: a loose tracker slides onto them and stays there.
+        var song = new Analysed(new SongSynth { Seconds = 44, FromBpm = bpm, HatGain = 0.5, Jitter = 0.004, BreakFrom = 16, BreakTo = 28 });
+
+        var inBreak = song.Reference.Where(r => r >= 16.5 && r < 27.5).ToList();
+        int kept = inBreak.Count(r => song.Times.Any(t => Math.Abs(t - r) <= 0.07));
+        Assert.True(kept >= inBreak.Count - 1, $"{kept} of the {inBreak.Count} beats in the break");
+        Assert.True(song.F >= 0.95, $"F = {song.F:F3}");
+    }
+
+    [Theory]
+    [InlineData(110.0, 1.0 / 8)]
+    [InlineData(124.0, 1.0 / 6)]
+    public void Swung_beats_on_either_side_of_a_break_of_hats_are_on_the_beats(double bpm, double swing)
+    {
+        // Hats alone may carry the tracker onto the off-beats; the drums after the break must bring it back
+        // without moving the beats before it.
+        var song = new Analysed(new SongSynth { Seconds = 44, FromBpm = bpm, Swing = swing, HatGain = 0.5, Jitter = 0.004, BreakFrom = 16, BreakTo = 28 });
+
+        var outside = song.Reference.Where(r => r < 16 || r >= 29).ToList();
+        int kept = outside.Count(r => song.Times.Any(t => Math.Abs(t - r) <= 0.07));
+        Assert.True(kept >= outside.Count - 2, $"{kept} of the {outside.Count} beats outside the break");
+    }
+
     [Fact]
     public void No_beats_before_the_music_starts_or_after_it_ends()
     {

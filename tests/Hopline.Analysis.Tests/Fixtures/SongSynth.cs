@@ -24,6 +24,11 @@ internal sealed class SongSynth
     /// <summary>Peak level of the off-beat hats (soft by default; an open hat or a skank chord is as loud as the kick).</summary>
     public double HatGain { get; init; } = 0.12;
     public bool Bass { get; init; } = true;
+    /// <summary>A short bass note on every off-beat (with the swing) instead of one per bar, louder than the kick's low end.</summary>
+    public bool OffBeatBass { get; init; }
+    /// <summary>From this time to <see cref="BreakTo"/> the kick, snare and bass stop; the hats and chords play on.</summary>
+    public double BreakFrom { get; init; } = double.NaN;
+    public double BreakTo { get; init; } = double.NaN;
     public bool Chords { get; init; } = true;
     /// <summary>The kick on the first beat of each bar much louder than the others.</summary>
     public bool AccentFirst { get; init; }
@@ -80,19 +85,23 @@ internal sealed class SongSynth
                 continue;
             }
             double hit = t + Jitter * Gaussian(rng);
-            if (Kick && !(Syncopated && inBar % 2 == 1))
+            bool drums = !(t >= BreakFrom && t < BreakTo);
+            double offBeat = t + (0.5 + Swing) * interval;
+            if (OffBeatBass && drums && gain == 1.0)
+                AddBass(output, sampleRate, offBeat, 0.4 * interval, s_roots[(i + StartInBar) / 4 % 4], 0.6);
+            if (drums && Kick && !(Syncopated && inBar % 2 == 1))
                 AddKick(output, sampleRate, rng, hit, gain * (AccentFirst ? (inBar == 0 ? 1.0 : 0.35) : 0.7));
-            if (Kick && Syncopated && inBar == 1)
+            if (drums && Kick && Syncopated && inBar == 1)
                 AddKick(output, sampleRate, rng, hit + 0.5 * interval, gain * 0.6);
-            if (Snare && gain == 1.0 && inBar % 2 == 1)
+            if (drums && Snare && gain == 1.0 && inBar % 2 == 1)
                 AddSnare(output, sampleRate, rng, hit, 0.35);
             if (Hats)
-                AddHat(output, sampleRate, rng, t + (0.5 + Swing) * interval + Jitter * Gaussian(rng), gain * HatGain * (0.6 + 0.8 * rng.NextDouble()));
+                AddHat(output, sampleRate, rng, offBeat + Jitter * Gaussian(rng), gain * HatGain * (0.6 + 0.8 * rng.NextDouble()));
             if (inBar == 0)
             {
                 double bar = 4 * interval;
                 int chord = (i + StartInBar) / 4 % 4;
-                if (Bass && gain == 1.0)
+                if (Bass && !OffBeatBass && drums && gain == 1.0)
                     AddBass(output, sampleRate, t, bar, s_roots[chord], 0.3);
                 if (Chords)
                     AddChord(output, sampleRate, t, bar, s_chords[chord], gain);
