@@ -26,8 +26,6 @@ public static class AudioDecoder
     private const int ChunkFrames = 4096;
     private const int SniffBytes = 1 << 16;
 
-    private enum Format { Wav, Vorbis, Flac, Mpeg }
-
     /// <summary>Decodes a file; progress goes 0..1. Throws <see cref="SongRefusedException"/>, an IOException for the file itself, or OperationCanceledException.</summary>
     public static DecodedAudio Decode(string path, IProgress<double>? progress = null, CancellationToken cancellationToken = default)
     {
@@ -41,7 +39,7 @@ public static class AudioDecoder
     {
         ArgumentNullException.ThrowIfNull(stream);
         var reporter = new ProgressReporter(progress);
-        var result = Run(stream, cancellationToken, (source, input) =>
+        var result = Run(stream, cancellationToken, (source, input, format) =>
         {
             long declared = source.DeclaredFrames ?? 0;
             var resampler = new Resampler(source.SampleRate, AnalysisRate, declared);
@@ -57,7 +55,7 @@ public static class AudioDecoder
             var samples = resampler.Finish();
             for (int i = 0; i < samples.Length; i++)
                 samples[i] = Math.Clamp(samples[i], -1f, 1f);
-            return new DecodedAudio(samples, AnalysisRate, source.Title, source.Artist);
+            return new DecodedAudio(samples, AnalysisRate, source.Title, source.Artist) { Format = format };
         });
         reporter.Done();
         return result;
@@ -67,7 +65,7 @@ public static class AudioDecoder
     internal sealed record RawAudio(float[] Samples, int SampleRate, int Channels, string? Title, string? Artist);
 
     internal static RawAudio DecodeRaw(Stream stream, CancellationToken cancellationToken = default) =>
-        Run(stream, cancellationToken, (source, _) =>
+        Run(stream, cancellationToken, (source, _, _) =>
         {
             var all = new List<float>();
             var frames = ReadAll(source, cancellationToken, (buffer, n, _) => all.AddRange(buffer.AsSpan(0, n * source.Channels)));
@@ -89,7 +87,7 @@ public static class AudioDecoder
         {
             using (var file = OpenFile(sourcePath))
             {
-                Run(file, cancellationToken, (source, _) =>
+                Run(file, cancellationToken, (source, _, _) =>
                 {
                     using var output = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
                     WriteWavCopy(source, output, cancellationToken);
@@ -224,7 +222,7 @@ public static class AudioDecoder
     }
 
     /// <summary>Opens the right decoder and runs <paramref name="work"/> on it, turning every failure into a refusal or an I/O error.</summary>
-    private static T Run<T>(Stream stream, CancellationToken cancellationToken, Func<SampleSource, SourceStream, T> work)
+    private static T Run<T>(Stream stream, CancellationToken cancellationToken, Func<SampleSource, SourceStream, AudioFormat, T> work)
     {
         bool recognised = false;
         try
@@ -235,15 +233,15 @@ public static class AudioDecoder
             recognised = true;
             using SampleSource source = format switch
             {
-                Format.Wav => new WavSource(input),
-                Format.Vorbis => new VorbisSource(input),
-                Format.Flac => new FlacSource(input),
+                AudioFormat.Wav => new WavSource(input),
+                AudioFormat.Vorbis => new VorbisSource(input),
+                AudioFormat.Flac => new FlacSource(input),
                 _ => new MpegSource(input),
             };
             Refusals.CheckFormat(source.SampleRate, source.Channels);
             if (source.DeclaredFrames is long declared && declared > MaxSeconds * source.SampleRate)
                 throw Refusals.TooLong();
-            return work(source, input);
+            return work(source, input, format);
         }
         catch (SongRefusedException)
         {
@@ -264,18 +262,18 @@ public static class AudioDecoder
         }
     }
 
-    private static Format Sniff(SourceStream input)
+    private static AudioFormat Sniff(SourceStream input)
     {
         var head = input.Peek(SniffBytes);
         if (head.Length == 0)
             throw Refusals.Empty();
         var h = head.AsSpan();
         if (h.StartsWith("RIFF"u8) && h.Length >= 12 && h[8..12].SequenceEqual("WAVE"u8))
-            return Format.Wav;
+            return AudioFormat.Wav;
         if (h.StartsWith("RF64"u8) || h.StartsWith("RIFX"u8))
             throw Refusals.Encoding("a kind of WAV file (RF64 or big-endian)");
         if (h.StartsWith("fLaC"u8))
-            return Format.Flac;
+            return AudioFormat.Flac;
         if (h.StartsWith("OggS"u8))
             return SniffOgg(h);
         int id3 = Id3Tags.TagLength(h);
@@ -284,20 +282,20 @@ public static class AudioDecoder
             if (id3 + 4 > head.Length && id3 < (64 << 20))
                 h = input.Peek(id3 + 4);
             if (h.Length >= id3 + 4 && h.Slice(id3, 4).SequenceEqual("fLaC"u8))
-                return Format.Flac;
+                return AudioFormat.Flac;
         }
         // Anything else is given to the MP3 reader, which looks for frames and refuses when there are none.
-        return Format.Mpeg;
+        return AudioFormat.Mpeg;
     }
 
-    private static Format SniffOgg(ReadOnlySpan<byte> h)
+    private static AudioFormat SniffOgg(ReadOnlySpan<byte> h)
     {
         if (h.Length < 27)
             throw Refusals.NotAudio();
         int start = 27 + h[26];
         var packet = h.Length > start ? h[start..] : [];
         if (packet.StartsWith("\u0001vorbis"u8))
-            return Format.Vorbis;
+            return AudioFormat.Vorbis;
         if (packet.StartsWith("OpusHead"u8))
             throw Refusals.Encoding("Opus sound");
         if (packet.StartsWith("\u007FFLAC"u8))

@@ -1,8 +1,21 @@
 namespace Hopline.Analysis;
 
+/// <summary>What a file holds, as told by its content.</summary>
+public enum AudioFormat
+{
+    Unknown,
+    Wav,
+    Vorbis,
+    Flac,
+    Mpeg,
+}
+
 /// <summary>A song decoded to one channel of samples in -1..1, with what its tags say.</summary>
 public sealed record DecodedAudio(float[] Samples, int SampleRate, string? Title, string? Artist)
 {
+    /// <summary>The file's format, as the decoder told it from the content.</summary>
+    public AudioFormat Format { get; init; }
+
     public double Duration => SampleRate > 0 ? Samples.Length / (double)SampleRate : 0;
 }
 

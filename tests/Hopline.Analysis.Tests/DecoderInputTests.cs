@@ -28,6 +28,7 @@ public class DecoderInputTests
         using var dir = new TempFolder();
         var files = MakeFiles(dir);
         var names = new Dictionary<string, string> { ["wav"] = "song.mp3", ["mp3"] = "song.flac", ["ogg"] = "song.wav", ["flac"] = "song" };
+        var formats = new Dictionary<string, AudioFormat> { ["wav"] = AudioFormat.Wav, ["mp3"] = AudioFormat.Mpeg, ["ogg"] = AudioFormat.Vorbis, ["flac"] = AudioFormat.Flac };
 
         foreach (var (kind, bytes) in files)
         {
@@ -36,6 +37,7 @@ public class DecoderInputTests
             var audio = AudioDecoder.Decode(path);
             Assert.True(audio.Duration > 1.9, $"{kind} named {names[kind]}: {audio.Duration} s");
             Assert.Equal("Piped", audio.Title);
+            Assert.Equal(formats[kind], audio.Format);
         }
     }
 

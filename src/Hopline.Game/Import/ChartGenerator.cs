@@ -58,6 +58,10 @@ public static partial class ChartGenerator
         return new GeneratedLevel(Emit(landings, scaleX), JuliFor(landings), scaleX);
     }
 
+    /// <summary>Whether a block model of this name ships with the game (the generator only uses shipped ones).</summary>
+    public static bool IsShippedModel(string name) =>
+        File.Exists(Path.Combine(GameHost.ShippedResources, "Prefabs", "Blocks", name + ".json"));
+
     /// <summary>Smallest time (s) between two landings at a difficulty, as the content tool keeps it: 0.5 s at the easiest, 0.28 s at the hardest.</summary>
     private static double MinGap(double difficulty) => 0.5 - (0.22 * difficulty);
 

@@ -34,12 +34,6 @@ public static class SongImport
             throw new SongRefusedException(RefusalReason.NotAudio, "There is no file at that place.");
         }
 
-        var format = Sniff(sourcePath);
-        if (format == null)
-        {
-            throw new SongRefusedException(RefusalReason.NotAudio, "This file is not audio the game can read (WAV, OGG, MP3 or FLAC).");
-        }
-
         var audio = AudioDecoder.Decode(sourcePath, Part(progress, 0, DecodeShare), cancellationToken);
         var analysis = SongAnalyzer.Analyze(audio, Part(progress, DecodeShare, AnalyseShare), cancellationToken);
         cancellationToken.ThrowIfCancellationRequested();
@@ -55,8 +49,7 @@ public static class SongImport
             throw new SongRefusedException(RefusalReason.TooShort, "The song has too few beats to make a level.", e);
         }
 
-        var blocks = Path.Combine(GameHost.ShippedResources, "Prefabs", "Blocks");
-        var problems = ChartRules.Check(level.Chart, level.ScaleX, model => File.Exists(Path.Combine(blocks, model + ".json")));
+        var problems = ChartRules.Check(level.Chart, level.ScaleX, ChartGenerator.IsShippedModel);
         if (problems.Count > 0)
         {
             // Never expected: the generator keeps the rules. Refuse rather than ship a level that breaks them.
@@ -68,11 +61,15 @@ public static class SongImport
         Directory.CreateDirectory(incoming);
         try
         {
-            var audioName = "audio." + format;
-            if (format == "flac")
+            var audioName = audio.Format switch
+            {
+                AudioFormat.Vorbis => "audio.ogg",
+                AudioFormat.Mpeg => "audio.mp3",
+                _ => "audio.wav",
+            };
+            if (audio.Format == AudioFormat.Flac)
             {
                 // The window's player has no FLAC decoder: keep a full-quality WAV copy instead.
-                audioName = "audio.wav";
                 AudioDecoder.WriteWav(sourcePath, Path.Combine(incoming, audioName), cancellationToken);
             }
             else
@@ -146,41 +143,6 @@ public static class SongImport
             ? section with { FirstBeat = 0, BeatCount = section.BeatCount + added }
             : section with { FirstBeat = section.FirstBeat + added }).ToList();
         return analysis with { Beats = all, Sections = sections };
-    }
-
-    /// <summary>"mp3", "ogg", "wav" or "flac" from the file's first bytes; null when it is none of them.</summary>
-    public static string? Sniff(string path)
-    {
-        var head = new byte[12];
-        int read;
-        using (var stream = File.OpenRead(path))
-        {
-            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        }
-
-        var b = head.AsSpan(0, read);
-        if (b.Length >= 12 && b[..4].SequenceEqual("RIFF"u8) && b.Slice(8, 4).SequenceEqual("WAVE"u8))
-        {
-            return "wav";
-        }
-
-        if (b.StartsWith("OggS"u8))
-        {
-            return "ogg";
-        }
-
-        if (b.StartsWith("fLaC"u8))
-        {
-            return "flac";
-        }
-
-        // An ID3v2 tag, or an MPEG audio frame sync (11 set bits, layer bits not 00).
-        if (b.StartsWith("ID3"u8) || (b.Length >= 2 && b[0] == 0xFF && (b[1] & 0xE0) == 0xE0 && (b[1] & 0x06) != 0))
-        {
-            return "mp3";
-        }
-
-        return null;
     }
 
     /// <summary>The tag's title, else the file's name without its extension; control characters dropped, length capped.</summary>

@@ -46,8 +46,7 @@ internal sealed class LevelCheck
 
     public Dictionary<long, int> BeatOfMs { get; }
 
-    public static bool ModelExists(string name) =>
-        File.Exists(Path.Combine(GameHost.ShippedResources, "Prefabs", "Blocks", name + ".json"));
+    public static bool ModelExists(string name) => ChartGenerator.IsShippedModel(name);
 
     public double WorldX(SongData e) => (e.pos_x - 256f) / 256f * Level.ScaleX;
 
