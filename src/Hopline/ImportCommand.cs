@@ -17,7 +17,7 @@ public static class ImportCommand
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
         var lastShown = -1;
-        var progress = new SyncProgress(p =>
+        var progress = new ProgressCallback(p =>
         {
             var percent = (int)Math.Floor(p * 100);
             if (percent / 5 > lastShown / 5)
@@ -59,11 +59,5 @@ public static class ImportCommand
         {
             Console.CancelKeyPress -= onCancel;
         }
-    }
-
-    // Progress<T> posts to the thread pool; the command prints in order, on the reporting thread.
-    private sealed class SyncProgress(Action<double> report) : IProgress<double>
-    {
-        public void Report(double value) => report(value);
     }
 }

@@ -126,7 +126,8 @@ public sealed class GameLoadLayer : Component
         importCancel = new CancellationTokenSource();
         var cancel = importCancel.Token;
         var folder = ImportedSongs.folder;
-        var reporter = new ImportProgress(this);
+        // Reported from the import's one worker thread, always forward (the decoder and the analysis only move on).
+        var reporter = new ProgressCallback(value => Volatile.Write(ref importProgress, value));
         World.Routines.Await(
             Task.Run(() => SongImport.Run(sourcePath, folder, reporter, cancel), cancel),
             onImported,
@@ -314,24 +315,6 @@ public sealed class GameLoadLayer : Component
         var level = LayerManager.showLayer(Consts.Layer.GameLayer, false)?.GetComponent<GameLayer>();
         level?.init(songId, mode);
         return level;
-    }
-
-    private sealed class ImportProgress(GameLoadLayer screen) : IProgress<double>
-    {
-        public void Report(double value)
-        {
-            // Only ever forward, whatever thread reports.
-            double seen;
-            do
-            {
-                seen = Volatile.Read(ref screen.importProgress);
-                if (value <= seen)
-                {
-                    return;
-                }
-            }
-            while (Interlocked.CompareExchange(ref screen.importProgress, value, seen) != seen);
-        }
     }
 
     public void backToMain()

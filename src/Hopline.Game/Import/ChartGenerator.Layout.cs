@@ -6,8 +6,7 @@ namespace Hopline.Game.Import;
 /// <summary>Where the blocks lie across the track, and the chart they make.</summary>
 public static partial class ChartGenerator
 {
-    /// <summary>World x the narrow blocks keep within: the avatar steers to ±1.</summary>
-    private const double Edge = 0.92;
+    private const double Edge = ChartFairness.Edge;
 
     /// <summary>Lateral extent, before the scale, of blocks that need no steering: the wide ones and the rides with pickups.</summary>
     private const double WideEdge = 0.5;
@@ -45,10 +44,9 @@ public static partial class ChartGenerator
         Steps,
     }
 
-    /// <summary>Farthest lateral step (world units) of one hop at a difficulty, and how fast it may be asked for.</summary>
-    private static double MaxStep(double difficulty) => 0.55 + (0.8 * difficulty);
+    private static double MaxStep(double difficulty) => ChartFairness.MaxStep(difficulty);
 
-    private static double SteerSpeed(double difficulty) => 1.5 + (2.5 * difficulty);
+    private static double SteerSpeed(double difficulty) => ChartFairness.SteerSpeed(difficulty);
 
     /// <summary>
     /// Lays the landings across the track. Each section moves in a shape of its own (loud ones from side to side

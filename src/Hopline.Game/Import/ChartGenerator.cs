@@ -62,8 +62,7 @@ public static partial class ChartGenerator
     public static bool IsShippedModel(string name) =>
         File.Exists(Path.Combine(GameHost.ShippedResources, "Prefabs", "Blocks", name + ".json"));
 
-    /// <summary>Smallest time (s) between two landings at a difficulty, as the content tool keeps it: 0.5 s at the easiest, 0.28 s at the hardest.</summary>
-    private static double MinGap(double difficulty) => 0.5 - (0.22 * difficulty);
+    private static double MinGap(double difficulty) => ChartFairness.MinGap(difficulty);
 
     /// <summary>
     /// Track distance per second such that a hop covers about <see cref="HopLength"/>, within the catalogue's

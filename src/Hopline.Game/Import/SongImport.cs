@@ -237,18 +237,8 @@ public static class SongImport
         using var stream = File.OpenRead(path);
         var buffer = new byte[64 * 1024];
         var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        var hash = 2166136261u;
-        foreach (var b in BitConverter.GetBytes(stream.Length))
-        {
-            hash = (hash ^ b) * 16777619u;
-        }
-
-        foreach (var b in buffer.AsSpan(0, read))
-        {
-            hash = (hash ^ b) * 16777619u;
-        }
-
-        return (int)(hash & int.MaxValue);
+        var hash = StableHash.Add(StableHash.Start, BitConverter.GetBytes(stream.Length));
+        return (int)(StableHash.Add(hash, buffer.AsSpan(0, read)) & int.MaxValue);
     }
 
     private static Progress01? Part(IProgress<double>? progress, double start, double share) =>

@@ -439,12 +439,7 @@ public sealed class SongLayer : InstanceComponent<SongLayer>
     /// <summary>A bright, even colour from the title, the same for the same title on every run.</summary>
     public static Color coverColor(string title)
     {
-        var hash = 2166136261u;
-        foreach (var c in title ?? "")
-        {
-            hash = (hash ^ c) * 16777619u;
-        }
-
+        var hash = StableHash.Add(StableHash.Start, (title ?? "").AsSpan());
         return fromHsv((hash % 360u) / 360f, 0.55f, 0.85f);
     }
 

@@ -13,8 +13,7 @@ public static class ChartBuilder
     /// <summary>Rides end at least this long before the next landing's time is 3 s past their start.</summary>
     private const double MaxRideSpan = 2.8;
 
-    /// <summary>World x the avatar can reach (its steering stops at ±1).</summary>
-    private const double Edge = 0.92;
+    private const double Edge = ChartFairness.Edge;
 
     private sealed class Slot
     {
@@ -54,7 +53,7 @@ public static class ChartBuilder
     }
 
     /// <summary>Smallest time between two landings at this difficulty.</summary>
-    public static double MinGap(double difficulty) => 0.5 - (0.22 * difficulty);
+    public static double MinGap(double difficulty) => ChartFairness.MinGap(difficulty);
 
     private static List<Slot> MakeSlots(Arrangement song, double d)
     {
@@ -308,8 +307,8 @@ public static class ChartBuilder
 
     private static List<ChartEntry> Lay(Arrangement song, List<Slot> slots, double d, Rng rng)
     {
-        var maxStep = 0.55 + (0.8 * d);
-        var speed = 1.5 + (2.5 * d);
+        var maxStep = ChartFairness.MaxStep(d);
+        var speed = ChartFairness.SteerSpeed(d);
         var leads = song.Notes.Where(n => n.Part == Part.Lead).Select(n => n.Midi).ToList();
         var leadCenter = leads.Count > 0 ? leads.Average() : 72.0;
         var entries = new List<ChartEntry>();
